@@ -1,0 +1,62 @@
+using Haulvane.Engine.Scenes;
+
+namespace Haulvane.Engine;
+
+/// <summary>
+/// The one place that orders a frame:
+/// 1. the host fills input (before <see cref="Update"/>);
+/// 2. physics steps: scaled time is spent in fixed steps; each runs components' physics-step
+///    calls, then the physics world, which applies constant forces, steps and delivers contacts;
+/// 3. frame calls, queued messages, timed sequences, late frame, tweens, engine systems;
+/// 4. the host draws, then <see cref="EndFrame"/>: end-of-frame sequences, deferred destruction.
+/// </summary>
+public sealed class EngineLoop
+{
+    private readonly List<IEngineSystem> _systems = new();
+
+    public IPhysicsSystem? Physics { get; set; }
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    /// <summary>Phases 1 to 3 of a frame that lasted <paramref name="realDelta"/> seconds.</summary>
+    public void Update(double realDelta)
+    {
+        Runtime.Input.Latch();
+        var clock = Runtime.Clock;
+        SceneManager scenes = Runtime.Scenes;
+        int steps = clock.BeginFrame(realDelta);
+        scenes.Registry.RunPendingStarts(scenes);
+        for (int i = 0; i < steps; i++)
+        {
+            clock.BeginPhysicsStep();
+            scenes.Registry.RunPendingStarts(scenes);
+            scenes.Registry.Run(scenes, ComponentCallback.PhysicsStep);
+            Physics?.Step(clock.FixedDeltaTime);
+            clock.EndPhysicsStep();
+        }
+        scenes.Registry.RunPendingStarts(scenes);
+        scenes.Registry.Run(scenes, ComponentCallback.Frame);
+        Runtime.Messages.Deliver(scenes);
+        Runtime.Sequences.Resume(endOfFrame: false);
+        scenes.Registry.Run(scenes, ComponentCallback.LateFrame);
+        Runtime.Tweens.Update(clock.DeltaTime, clock.UnscaledDeltaTime);
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].Update(clock.DeltaTime, clock.UnscaledDeltaTime);
+        scenes.AdvanceLoading();
+    }
+
+    /// <summary>Phase 4, after the host has drawn.</summary>
+    public void EndFrame()
+    {
+        Runtime.Sequences.Resume(endOfFrame: true);
+        Runtime.Scenes.ProcessDestroyQueue();
+        Runtime.Input.EndFrame();
+    }
+
+    /// <summary>A whole frame without drawing, as the headless host runs it.</summary>
+    public void RunFrame(double realDelta)
+    {
+        Update(realDelta);
+        EndFrame();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Haulvane.Engine.Platform;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,11 @@
+namespace Haulvane.Engine.Rendering;
+
+/// <summary>The size of the window's drawing area in pixels, kept up to date by the host.</summary>
+public static class Screen
+{
+    public static int Width { get; set; } = 1280;
+
+    public static int Height { get; set; } = 720;
+
+    public static bool FullScreen { get; set; }
+}

@@ -1,0 +1,64 @@
+using Haulvane.Engine.Input;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Scenes;
+using Haulvane.Engine.Storage;
+using Haulvane.Engine.Timing;
+using Haulvane.Engine.Tweening;
+
+namespace Haulvane.Engine;
+
+/// <summary>
+/// The services of the running game, reachable from any component. The host (window or
+/// headless) sets them up once at start with <see cref="Reset"/>; tests do the same per case.
+/// </summary>
+public static class Runtime
+{
+    private static PreferencesStore? _prefs;
+
+    static Runtime() => Reset();
+
+    public static Clock Clock { get; private set; } = null!;
+
+    public static SceneManager Scenes { get; private set; } = null!;
+
+    public static SequenceRunner Sequences { get; private set; } = null!;
+
+    public static MessageQueue Messages { get; private set; } = null!;
+
+    public static InputState Input { get; private set; } = null!;
+
+    public static Templates Templates { get; private set; } = null!;
+
+    public static TweenRunner Tweens { get; private set; } = null!;
+
+    /// <summary>The one random source of the game; seed it for repeatable runs.</summary>
+    public static GameRandom Random { get; private set; } = null!;
+
+    public static ApplicationServices Application { get; private set; } = null!;
+
+    /// <summary>The player's preferences store.</summary>
+    public static PreferencesStore Prefs
+    {
+        get => _prefs ?? throw new InvalidOperationException("The preferences store is not open yet.");
+        set => _prefs = value;
+    }
+
+    public static bool HasPrefs => _prefs != null;
+
+    /// <summary>Drops every object and starts all services fresh; the store is replaced by an empty in-memory one unless given.</summary>
+    public static void Reset(int seed = 1, PreferencesStore? prefs = null)
+    {
+        Scenes?.Reset();
+        Rendering.RenderRegistry.Clear();
+        Clock = new Clock();
+        Scenes = new SceneManager();
+        Sequences = new SequenceRunner(Clock);
+        Messages = new MessageQueue();
+        Input = new InputState();
+        Templates = new Templates();
+        Tweens = new TweenRunner();
+        Random = new GameRandom(seed);
+        Application = new ApplicationServices();
+        _prefs = prefs ?? PreferencesStore.InMemory();
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Haulvane.Engine.Scenes;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, local to its parent. Rotation is one angle
+/// in degrees about the view axis, counter-clockwise positive; world values are derived from
+/// the parent chain on every read, which stays cheap because trees are shallow.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent => SceneObject.Parent?.Transform;
+
+    /// <summary>Position relative to the parent, in world units (metres).</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    /// <summary>Rotation relative to the parent, degrees.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = value;
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>World position, metres; z only orders drawing and adds up along the chain.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Transform? parent = Parent;
+            return parent == null ? _localPosition : parent.TransformPoint(_localPosition);
+        }
+        set
+        {
+            Transform? parent = Parent;
+            _localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation, degrees.</summary>
+    public float Rotation
+    {
+        get
+        {
+            Transform? parent = Parent;
+            return parent == null ? _localRotation : parent.Rotation + _localRotation;
+        }
+        set
+        {
+            Transform? parent = Parent;
+            _localRotation = parent == null ? value : value - parent.Rotation;
+        }
+    }
+
+    /// <summary>The product of the scales along the chain.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Transform? parent = Parent;
+            return parent == null ? _localScale : parent.LossyScale * _localScale;
+        }
+    }
+
+    /// <summary>The object's +x axis in world space.</summary>
+    public Vector2 Right
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        }
+    }
+
+    /// <summary>The object's +y axis in world space.</summary>
+    public Vector2 Up
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(-MathF.Sin(r), MathF.Cos(r));
+        }
+    }
+
+    /// <summary>Local to world: scale, then rotate, then move, then the same for each parent.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Vector3 p = ApplyLocal(local);
+        Transform? parent = Parent;
+        return parent == null ? p : parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Transform? parent = Parent;
+        Vector3 p = parent == null ? world : parent.InverseTransformPoint(world);
+        return UnapplyLocal(p);
+    }
+
+    /// <summary>Rotates and scales a direction into world space without moving it.</summary>
+    public Vector2 TransformDirection(Vector2 local)
+    {
+        float r = Rotation * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2((local.X * c) - (local.Y * s), (local.X * s) + (local.Y * c));
+    }
+
+    private Vector3 ApplyLocal(Vector3 p)
+    {
+        float r = _localRotation * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        float x = p.X * _localScale.X, y = p.Y * _localScale.Y;
+        return new Vector3((x * c) - (y * s) + _localPosition.X, (x * s) + (y * c) + _localPosition.Y, p.Z + _localPosition.Z);
+    }
+
+    private Vector3 UnapplyLocal(Vector3 p)
+    {
+        float r = -_localRotation * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        float x = p.X - _localPosition.X, y = p.Y - _localPosition.Y;
+        float rx = (x * c) - (y * s), ry = (x * s) + (y * c);
+        float sx = _localScale.X == 0f ? 0f : rx / _localScale.X;
+        float sy = _localScale.Y == 0f ? 0f : ry / _localScale.Y;
+        return new Vector3(sx, sy, p.Z - _localPosition.Z);
+    }
+}

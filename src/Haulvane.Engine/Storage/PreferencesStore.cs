@@ -1,0 +1,261 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Haulvane.Engine.Platform;
+
+namespace Haulvane.Engine.Storage;
+
+/// <summary>
+/// The player's key-value store of 32-bit ints and strings, kept on disk as one JSON object
+/// (<c>prefs.json</c>) whose members are whole numbers or strings.
+/// </summary>
+/// <remarks>
+/// Not thread-safe, on purpose: every reader and writer of the profile runs on the engine's
+/// main thread, so nothing here is locked.
+/// <para>
+/// A save never leaves a torn file: it writes a temporary file, forces it to the disk and
+/// renames it over the old one, so after a crash the file holds either the previous or the
+/// new save, whole. A file that cannot be read is moved aside, reported once, and the store
+/// starts empty so that the game falls back to its defaults; opening never throws.
+/// </para>
+/// </remarks>
+public sealed class PreferencesStore
+{
+    public const string FileName = "prefs.json";
+
+    private const string TempSuffix = ".tmp";
+
+    private static readonly JsonWriterOptions _writerOptions = new()
+    {
+        Indented = true,
+        // Nicknames may be in any script; keep them readable in the file. The file is never
+        // embedded in HTML, which is all the relaxed escaping gives up.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private readonly string? _directory;
+    private bool _dirty;
+    private bool _saveFailing;
+
+    private PreferencesStore(string? directory)
+    {
+        _directory = directory;
+        FilePath = directory == null ? string.Empty : Path.Combine(directory, FileName);
+    }
+
+    /// <summary>The full path of <c>prefs.json</c>; empty for a store that lives in memory.</summary>
+    public string FilePath { get; }
+
+    /// <summary>
+    /// Null, or a one-line message saying that the file on disk could not be read, where it
+    /// was kept and that defaults are used. The game shows it to the player once.
+    /// </summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>Opens the store in <paramref name="directory"/>, creating the directory if needed.</summary>
+    public static PreferencesStore Open(string directory)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        var store = new PreferencesStore(Path.GetFullPath(directory));
+        store.Load();
+        return store;
+    }
+
+    /// <summary>A store that is never written anywhere: <see cref="Save"/> does nothing.</summary>
+    public static PreferencesStore InMemory() => new(null);
+
+    /// <summary>The int under <paramref name="key"/>; the default when it is missing or holds a string.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out Value value) && value.Text == null ? value.Number : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Put(key, new Value(value, null));
+    }
+
+    /// <summary>The string under <paramref name="key"/>; the default when it is missing or holds an int.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out Value value) && value.Text != null ? value.Text : defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, new Value(0, value));
+    }
+
+    /// <summary>Whether <paramref name="key"/> holds a value of either type.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.Remove(key))
+            _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0)
+            return;
+        _values.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// Writes every entry to disk when something changed since the last save. A failure is
+    /// logged (once until a save succeeds again) and the entries stay in memory for the next try.
+    /// </summary>
+    public void Save()
+    {
+        if (_directory == null || !_dirty)
+            return;
+        string temp = FilePath + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(_directory);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, _writerOptions))
+                    WriteEntries(writer);
+                // The rename below must never be seen on disk before the data it points at.
+                stream.Flush(flushToDisk: true);
+            }
+            // Durable against a process crash; against a power cut the directory would need a
+            // flush too, which .NET offers no portable way to do.
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            if (!_saveFailing)
+                Log.Error($"Preferences could not be saved to {FilePath} ({OneLine(e.Message)}); the changes are kept in memory and saving is retried at the next change.");
+            _saveFailing = true;
+            return;
+        }
+        _dirty = false;
+        if (_saveFailing)
+        {
+            _saveFailing = false;
+            Log.Info($"Preferences saved to {FilePath} again.");
+        }
+    }
+
+    private void Put(string key, Value value)
+    {
+        if (_values.TryGetValue(key, out Value old) && old == value)
+            return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    private void WriteEntries(Utf8JsonWriter writer)
+    {
+        // Sorted so that the same entries always give the same file.
+        string[] keys = new string[_values.Count];
+        _values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        writer.WriteStartObject();
+        foreach (string key in keys)
+        {
+            Value value = _values[key];
+            if (value.Text == null)
+                writer.WriteNumber(key, value.Number);
+            else
+                writer.WriteString(key, value.Text);
+        }
+        writer.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        string directory = _directory!;
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Profile directory {directory} cannot be created ({OneLine(e.Message)}); progress will not be saved.");
+            return;
+        }
+
+        // Left by a save that was cut short; the real file still holds the save before it.
+        TryDelete(FilePath + TempSuffix);
+
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath))
+                return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Reject($"it cannot be read ({OneLine(e.Message)})");
+            return;
+        }
+
+        string? problem = PreferencesFile.Parse(bytes, (key, number, text) => _values[key] = new Value(number, text));
+        if (problem != null)
+        {
+            _values.Clear();
+            Reject(problem);
+        }
+    }
+
+    private void Reject(string problem)
+    {
+        string kept = KeepAside(out string? moveProblem);
+        LoadProblem = moveProblem == null
+            ? $"Preferences file {FilePath} could not be read: {problem}. It was kept as {kept}; using default settings."
+            : $"Preferences file {FilePath} could not be read: {problem}. It could not be kept aside ({moveProblem}); using default settings.";
+        Log.Error(LoadProblem);
+    }
+
+    private string KeepAside(out string? problem)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string candidate = Path.Combine(_directory!, $"prefs.broken-{stamp}.json");
+        for (int i = 2; File.Exists(candidate) || Directory.Exists(candidate); i++)
+            candidate = Path.Combine(_directory!, $"prefs.broken-{stamp}-{i}.json");
+        try
+        {
+            File.Move(FilePath, candidate, overwrite: false);
+            problem = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = OneLine(e.Message);
+        }
+        return candidate;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot delete {path} ({OneLine(e.Message)}).");
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>One entry: an int when <see cref="Text"/> is null, otherwise a string.</summary>
+    private readonly record struct Value(int Number, string? Text);
+}

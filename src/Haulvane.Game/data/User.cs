@@ -1,0 +1,207 @@
+using System.Globalization;
+using Haulvane.Engine;
+using Haulvane.Engine.Storage;
+
+namespace GameLogic;
+
+/// <summary>
+/// The game's typed view of the preferences store: one member per kind of saved value. Every
+/// getter reads the store at each call, so a value written elsewhere (a purchase, the wheel
+/// model) is seen at once; every setter writes its key and saves the whole store, which also
+/// makes durable the keys that other writers set without saving.
+/// </summary>
+public sealed class User
+{
+    public const string NicknamePrefsKey = "nickname_key";
+    public const string PlayerLevelPrefsKey = "curPlayerLevel";
+    public const string AdsPurchasedPrefsKey = "ads";
+    public const string StarterPackPrefsKey = "starterPack";
+    public const string DailyTimerPrefsKey = "Timer";
+    public const string DailyCurrentDayPrefsKey = "curDay";
+    public const string AppRatedPrefsKey = "AppRated";
+    public const string SettingsFpsPrefsKey = "fps";
+    public const string SettingsMusicPrefsKey = "music";
+    public const string SettingsSoundPrefsKey = "carSound";
+    public const string PlayerMoneyPrefsKey = "money";
+    public const string PlayerGoldPrefsKey = "gold";
+    public const string PlayerCurrentCar = "currentCar";
+    public const string PlayerCarColorBought = "boughtColor";
+    public const string PlayerCarColor = "carColor";
+
+    private const string DefaultCurrentCar = "Gazel";
+    private const int DefaultLevel = 1;
+    private const int DefaultTargetFps = 60;
+    private const int DefaultComponentLevel = 1;
+
+    private static User? _instance;
+
+    // Filled only by the setter, never from the store: until the player names themselves in
+    // this run, every read goes to the store.
+    private string _nickname = string.Empty;
+
+    private User()
+    {
+    }
+
+    public static User Instance => _instance ??= new User();
+
+    public string Nickname
+    {
+        get => _nickname.Length > 0 ? _nickname : Prefs.GetString(NicknamePrefsKey, string.Empty);
+        set
+        {
+            _nickname = value;
+            SetAndSave(NicknamePrefsKey, value);
+        }
+    }
+
+    /// <summary>The highest level finished; 1 on a fresh profile.</summary>
+    public int Level
+    {
+        get => Prefs.GetInt(PlayerLevelPrefsKey, DefaultLevel);
+        set => SetAndSave(PlayerLevelPrefsKey, value);
+    }
+
+    public bool IsAdsPurchased
+    {
+        get => Prefs.GetInt(AdsPurchasedPrefsKey, 0) == 1;
+        set => SetAndSave(AdsPurchasedPrefsKey, value ? 1 : 0);
+    }
+
+    public bool IsStartedPackPurchased
+    {
+        get => Prefs.GetInt(StarterPackPrefsKey, 0) == 1;
+        set => SetAndSave(StarterPackPrefsKey, value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// The moment from which the next daily bonus can be claimed. A missing or unreadable value
+    /// reads as a minute ago, so that a fresh or damaged profile can claim at once.
+    /// </summary>
+    public DateTime DailyTimer
+    {
+        get
+        {
+            string text = Prefs.GetString(DailyTimerPrefsKey, string.Empty);
+            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long binary))
+            {
+                try
+                {
+                    return DateTime.FromBinary(binary);
+                }
+                catch (ArgumentException)
+                {
+                    // A whole number, but outside the calendar: as unreadable as any other text.
+                }
+            }
+            return DateTime.Now.AddMinutes(-1);
+        }
+        set => SetAndSave(DailyTimerPrefsKey, value.ToBinary().ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Index of the next daily-bonus day, 0 to 4.</summary>
+    public int DailyCurrentDay
+    {
+        get => Prefs.GetInt(DailyCurrentDayPrefsKey, 0);
+        set => SetAndSave(DailyCurrentDayPrefsKey, value);
+    }
+
+    public bool IsAppRated
+    {
+        get => Prefs.GetInt(AppRatedPrefsKey, 0) == 1;
+        set => SetAndSave(AppRatedPrefsKey, value ? 1 : 0);
+    }
+
+    public int TargetFps
+    {
+        get => Prefs.GetInt(SettingsFpsPrefsKey, DefaultTargetFps);
+        set => SetAndSave(SettingsFpsPrefsKey, value);
+    }
+
+    // The stored flag means "off", so that a missing key (a fresh profile) plays music.
+    public bool IsMusicEnabled
+    {
+        get => Prefs.GetInt(SettingsMusicPrefsKey, 0) == 0;
+        set => SetAndSave(SettingsMusicPrefsKey, value ? 0 : 1);
+    }
+
+    // Same polarity as the music flag: 0 on, 1 off.
+    public bool IsSoundEnabled
+    {
+        get => Prefs.GetInt(SettingsSoundPrefsKey, 0) == 0;
+        set => SetAndSave(SettingsSoundPrefsKey, value ? 0 : 1);
+    }
+
+    public int Money
+    {
+        get => Prefs.GetInt(PlayerMoneyPrefsKey, 0);
+        set => SetAndSave(PlayerMoneyPrefsKey, value);
+    }
+
+    public int Gold
+    {
+        get => Prefs.GetInt(PlayerGoldPrefsKey, 0);
+        set => SetAndSave(PlayerGoldPrefsKey, value);
+    }
+
+    /// <summary>Identifier of the selected owned truck; "Gazel" on a fresh profile.</summary>
+    public string CurrentCar
+    {
+        get => Prefs.GetString(PlayerCurrentCar, DefaultCurrentCar);
+        set => SetAndSave(PlayerCurrentCar, value);
+    }
+
+    private static PreferencesStore Prefs => Runtime.Prefs;
+
+    /// <summary>Stars of <paramref name="level"/>: 1 to 3 once finished, 0 never finished.</summary>
+    public int GetStarsFromLevel(int level) => Prefs.GetInt(LevelKey(level), 0);
+
+    /// <summary>Replaces the stars of <paramref name="level"/>, also with fewer than before.</summary>
+    public void SetStarsFromLevel(int level, int stars) => SetAndSave(LevelKey(level), stars);
+
+    /// <summary>Owned when the key exists, whatever it holds.</summary>
+    public bool IsCarAvailable(string carName) => Prefs.HasKey(carName);
+
+    /// <summary>Marks the truck owned, painted in colour 0 and owning colour 0.</summary>
+    public void SetCarAvailable(string carName)
+    {
+        SetAndSave(carName, 1);
+        SetCarCurrentColor(carName, 0);
+        SetCarBoughtColor(carName, 0);
+    }
+
+    /// <summary>Upgrade level 1 to 10 of one component ("motor", "gear", "suspension", "turbo").</summary>
+    public int GetCarComponentInfo(string carName, string componentInfo) =>
+        Prefs.GetInt(carName + componentInfo, DefaultComponentLevel);
+
+    public void SetCarComponentInfo(string carName, string componentInfo, int level) =>
+        SetAndSave(carName + componentInfo, level);
+
+    public bool IsCarBoughtColor(string carName, int colorId) => Prefs.GetInt(BoughtColorKey(carName, colorId), 0) == 1;
+
+    public void SetCarBoughtColor(string carName, int colorId) => SetAndSave(BoughtColorKey(carName, colorId), 1);
+
+    public int GetCarCurrentColor(string carName) => Prefs.GetInt(carName + PlayerCarColor, 0);
+
+    public void SetCarCurrentColor(string carName, int colorId) => SetAndSave(carName + PlayerCarColor, colorId);
+
+    /// <summary>Forgets the instance and its nickname, as a restart of the game would.</summary>
+    internal static void ResetForTests() => _instance = null;
+
+    private static string LevelKey(int level) => level.ToString(CultureInfo.InvariantCulture);
+
+    private static string BoughtColorKey(string carName, int colorId) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}", carName, PlayerCarColorBought, colorId);
+
+    private static void SetAndSave(string key, int value)
+    {
+        Prefs.SetInt(key, value);
+        Prefs.Save();
+    }
+
+    private static void SetAndSave(string key, string value)
+    {
+        Prefs.SetString(key, value);
+        Prefs.Save();
+    }
+}
