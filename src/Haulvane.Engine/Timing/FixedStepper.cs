@@ -26,8 +26,9 @@ public sealed class FixedStepper
         int steps = (int)((Overstep + tolerance) / Step);
         if (steps > MaxStepsPerFrame)
         {
+            // Whole steps beyond the limit are dropped; the part of a step carries over as usual.
             steps = MaxStepsPerFrame;
-            Overstep = Math.Min(Overstep - (steps * (double)Step), Step - tolerance);
+            Overstep %= Step;
         }
         else
         {

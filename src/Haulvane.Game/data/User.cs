@@ -83,7 +83,7 @@ public sealed class User
         get
         {
             string text = Prefs.GetString(DailyTimerPrefsKey, string.Empty);
-            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long binary))
+            if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long binary))
             {
                 try
                 {
