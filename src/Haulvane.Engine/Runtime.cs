@@ -11,7 +11,7 @@ namespace Haulvane.Engine;
 /// The services of the running game, reachable from any component. The host (window or
 /// headless) sets them up once at start with <see cref="Reset"/>; tests do the same per case.
 /// </summary>
-public static class Runtime
+public static partial class Runtime
 {
     private static PreferencesStore? _prefs;
 
@@ -60,5 +60,9 @@ public static class Runtime
         Random = new GameRandom(seed);
         Application = new ApplicationServices();
         _prefs = prefs ?? PreferencesStore.InMemory();
+        ResetPhysics();
     }
+
+    /// <summary>Implemented beside the physics layer: a fresh, empty physics world.</summary>
+    static partial void ResetPhysics();
 }

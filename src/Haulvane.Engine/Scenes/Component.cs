@@ -83,6 +83,25 @@ public abstract class Component
     {
     }
 
+    /// <summary>Every physics step while this object's colliders touch another collider, once per touching pair.</summary>
+    protected internal virtual void OnContactStay(Physics.Collision2D collision)
+    {
+    }
+
+    /// <summary>When a touching pair separates (or one side is disabled).</summary>
+    protected internal virtual void OnContactEnded(Physics.Collision2D collision)
+    {
+    }
+
+    /// <summary>When another collider starts to overlap a trigger here, or this collider a trigger elsewhere.</summary>
+    protected internal virtual void OnTriggerEntered(Physics.Collider2D other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExited(Physics.Collider2D other)
+    {
+    }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
