@@ -7,12 +7,12 @@ namespace Haulvane.Engine;
 /// 1. the host fills input (before <see cref="Update"/>);
 /// 2. physics steps: scaled time is spent in fixed steps; each runs components' physics-step
 ///    calls, then the physics world, which applies constant forces, steps and delivers contacts;
-/// 3. frame calls, queued messages, timed sequences, late frame, tweens, engine systems;
+/// 3. pointer events of the user interface, frame calls, queued messages, timed sequences, late frame, tweens, engine systems;
 /// 4. the host draws, then <see cref="EndFrame"/>: end-of-frame sequences, deferred destruction.
 /// </summary>
 public sealed class EngineLoop
 {
-    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<IEngineSystem> _systems = new() { new Rendering.ParticleSystem() };
 
     public IPhysicsSystem? Physics { get; set; }
 
@@ -35,6 +35,7 @@ public sealed class EngineLoop
             clock.EndPhysicsStep();
         }
         scenes.Registry.RunPendingStarts(scenes);
+        UI.UIEventSystem.Process();
         scenes.Registry.Run(scenes, ComponentCallback.Frame);
         Runtime.Messages.Deliver(scenes);
         Runtime.Sequences.Resume(endOfFrame: false);

@@ -50,6 +50,8 @@ public static partial class Runtime
     {
         Scenes?.Reset();
         Rendering.RenderRegistry.Clear();
+        Rendering.ParticleSystem.Clear();
+        UI.UIEventSystem.Reset();
         Clock = new Clock();
         Scenes = new SceneManager();
         Sequences = new SequenceRunner(Clock);

@@ -121,7 +121,8 @@ public static class Resources
         if (idx >= 0)
         {
             string rest = m[(idx + "could not be converted to ".Length)..];
-            return Friendly(rest.Split(' ', 2)[0].TrimEnd('.'));
+            // Our own converters explain themselves; the framework's name a CLR type.
+            return rest.StartsWith("System.", StringComparison.Ordinal) ? Friendly(rest.Split(' ', 2)[0].TrimEnd('.')) : rest.TrimEnd('.');
         }
         if (m.Contains("missing required properties", StringComparison.Ordinal))
             return $"every required field of {root.Name} ({m})";
@@ -148,14 +149,17 @@ public static class Resources
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { IncludeUnderscoreFields } },
         };
         options.Converters.Add(new JsonStringEnumConverter());
+        options.Converters.Add(new ColorJsonConverter());
+        options.Converters.Add(new Vector2JsonConverter());
         options.MakeReadOnly();
         return options;
     }
 
-    /// <summary>Private "_name" fields become the member "name"; other private members stay out.</summary>
+    /// <summary>Private "_name" fields become the member "name" and win over a property of that name; other private members stay out.</summary>
     private static void IncludeUnderscoreFields(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object)
@@ -167,14 +171,12 @@ public static class Resources
                 if (!field.Name.StartsWith('_') || field.IsInitOnly || field.GetCustomAttribute<JsonIgnoreAttribute>() != null)
                     continue;
                 string name = field.Name[1..];
-                bool exists = false;
-                foreach (JsonPropertyInfo p in info.Properties)
+                // The field is the data; a read-only property over it (same name) only shows it.
+                for (int i = info.Properties.Count - 1; i >= 0; i--)
                 {
-                    if (p.Name == name)
-                        exists = true;
+                    if (info.Properties[i].Name == name)
+                        info.Properties.RemoveAt(i);
                 }
-                if (exists)
-                    continue;
                 JsonPropertyInfo prop = info.CreateJsonPropertyInfo(field.FieldType, name);
                 FieldInfo f = field;
                 prop.Get = o => f.GetValue(o);
