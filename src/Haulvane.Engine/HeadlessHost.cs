@@ -30,7 +30,8 @@ public sealed class HeadlessHost
     /// <summary>Real seconds this host has simulated.</summary>
     public double Elapsed => FrameCount * FrameTime;
 
-    public static bool QuitRequested => Runtime.Application.QuitRequested;
+    /// <summary>Called with the frame time before each frame runs: the place to feed input, as a window host reads its devices.</summary>
+    public Action<double>? BeforeFrame { get; set; }
 
     /// <summary>Runs up to <paramref name="frames"/> frames; returns how many ran before a quit stopped it.</summary>
     public int RunFrames(int frames)
@@ -71,8 +72,11 @@ public sealed class HeadlessHost
         }
     }
 
+    private static bool QuitRequested => Runtime.Application.QuitRequested;
+
     private void RunOne()
     {
+        BeforeFrame?.Invoke(FrameTime);
         Loop.RunFrame(FrameTime);
         FrameCount++;
     }

@@ -49,8 +49,10 @@ public sealed class SceneManager
         finally
         {
             scene.IsHeld = false;
-            for (int i = 0; i < scene.Roots.Count; i++)
-                scene.Roots[i].RefreshActivation();
+            // A copy: a singleton created here moves its root to the kept set, shrinking the list.
+            SceneObject[] roots = [.. scene.Roots];
+            foreach (SceneObject root in roots)
+                root.RefreshActivation();
         }
         Log.Info($"Scene \"{name}\" loaded.");
     }

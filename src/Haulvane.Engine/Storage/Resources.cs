@@ -78,7 +78,12 @@ public static class Resources
         if (!File.Exists(full))
             throw new ContentException(file, "", "a PNG image, but there is no such file");
         (int w, int h) = PngSize.Read(full, file);
-        var sprite = new Sprite(path, full, w, h, pixelsPerUnit);
+        SpriteMeta meta = File.Exists(full + ".json") ? ParseJson<SpriteMeta>(File.ReadAllBytes(full + ".json"), file + ".json") : SpriteMeta.Default;
+        var sprite = new Sprite(path, full, w, h, meta.PixelsPerUnit ?? pixelsPerUnit)
+        {
+            Pivot = meta.Pivot ?? new System.Numerics.Vector2(0.5f, 0.5f),
+            Border = meta.Border is { Length: 4 } b ? new System.Numerics.Vector4(b[0], b[1], b[2], b[3]) : System.Numerics.Vector4.Zero,
+        };
         _sprites[path] = sprite;
         return sprite;
     }
@@ -109,6 +114,19 @@ public static class Resources
                 }
             }
         }
+    }
+
+    /// <summary>What an image's sidecar "{name}.png.json" may say about it.</summary>
+    private sealed class SpriteMeta
+    {
+        public static readonly SpriteMeta Default = new();
+
+        /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
+        public float[]? Border { get; init; }
+
+        public System.Numerics.Vector2? Pivot { get; init; }
+
+        public float? PixelsPerUnit { get; init; }
     }
 
     private static string Describe(JsonException e, Type root)

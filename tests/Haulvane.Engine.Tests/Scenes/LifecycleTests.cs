@@ -147,6 +147,23 @@ public class LifecycleTests : EngineTest
         Assert.Equal(new[] { "truck:created", "truck:shown" }, _journal);
     }
 
+    [Fact]
+    public void Loaded_scene_activates_every_root_even_when_a_singleton_moves_its_root_away()
+    {
+        Runtime.Scenes.Register("Main", _ =>
+        {
+            new SceneObject("Game").AddComponent<Single>();
+            Add(new SceneObject("canvas"));
+            Add(new SceneObject("camera"));
+        });
+
+        Runtime.Scenes.LoadScene("Main");
+
+        Assert.Contains("canvas:shown", _journal);
+        Assert.Contains("camera:shown", _journal);
+        Assert.Equal("Main", Runtime.Scenes.ActiveScene.Name);
+    }
+
     private sealed class SpawnOnFrame : Component
     {
         private bool _done;

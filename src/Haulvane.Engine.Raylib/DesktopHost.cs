@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Numerics;
+using Haulvane.Engine.Input;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Raylib.Drawing;
+using Haulvane.Engine.Raylib.Input;
+using Haulvane.Engine.Raylib.Scripting;
+using Haulvane.Engine.Raylib.Text;
+using Haulvane.Engine.Rendering;
+using Haulvane.Engine.Storage;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Haulvane.Engine.Raylib;
+
+/// <summary>
+/// The game in a desktop window. Each frame reads in fixed phases: input (devices, then any
+/// script on top), the engine loop's update, drawing (which only reads the scene), the loop's
+/// end of frame. The loop ends when the window is closed or the game asks to quit.
+/// </summary>
+public sealed unsafe class DesktopHost
+{
+    private const double FirstFrameSeconds = 1.0 / 60.0;
+
+    private readonly EngineLoop _loop;
+    private readonly DesktopHostOptions _options;
+    private bool _windowFullScreen;
+    private bool _focused = true;
+
+    public DesktopHost(EngineLoop loop, DesktopHostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        _loop = loop;
+        _options = options ?? new DesktopHostOptions();
+    }
+
+    /// <summary>Whether a sound device opened; without one the game runs silently.</summary>
+    public bool AudioAvailable { get; private set; }
+
+    /// <summary>Frame times and allocations of the last run.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Opens the window, runs frames until the game or the player ends them, and closes it.</summary>
+    public HostResult Run()
+    {
+        RaylibLog.Install();
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            const string message = "No window could be opened: no display is reachable (is DISPLAY set? Headless machines can run the game under xvfb-run).";
+            Log.Error(message);
+            return new HostResult(HostExit.NoWindow, message);
+        }
+        ApplicationServices app = Runtime.Application;
+        try
+        {
+            // Escape is the game's Back key, not a way out of the window.
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetWindowMinSize(320, 180);
+            ApplyFrameRate(app.TargetFrameRate);
+            app.TargetFrameRateChanged += ApplyFrameRate;
+            OpenAudio();
+            using var font = new FontAtlas(Resources.FullPath(_options.FontPath), _options.FontBaseSize, GlyphSet.ForContent(Resources.ContentRoot));
+            Log.Debug($"Font loaded with {font.GlyphCount} glyphs.");
+            using var textures = new TextureStore();
+            var text = new TextDrawer(font);
+            return RunFrames(new WorldDrawer(textures, text), new UIDrawer(textures, text), font);
+        }
+        finally
+        {
+            app.TargetFrameRateChanged -= ApplyFrameRate;
+            if (AudioAvailable)
+                RL.CloseAudioDevice();
+            RL.CloseWindow();
+        }
+    }
+
+    private HostResult RunFrames(WorldDrawer world, UIDrawer ui, FontAtlas font)
+    {
+        ScriptRunner? script = _options.Script;
+        InputState input = Runtime.Input;
+        long previousStart = 0;
+        while (true)
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            double delta = previousStart == 0 ? FirstFrameSeconds : Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds;
+            previousStart = frameStart;
+
+            // Input.
+            if (RL.WindowShouldClose())
+            {
+                Log.Info("Window closed.");
+                return new HostResult(HostExit.WindowClosed, null);
+            }
+            UpdateWindowState();
+            ReadDevices(input);
+            script?.BeginFrame(delta, input);
+
+            // Update.
+            _loop.Update(delta);
+
+            // Draw.
+            RL.BeginDrawing();
+            Camera? camera = Camera.Main;
+            RL.ClearBackground(camera != null ? camera.Background.ToRaylib() : Raylib_cs.Color.Black);
+            if (camera != null)
+                world.Draw(camera, Screen.Width, Screen.Height);
+            ui.Draw(Screen.Width, Screen.Height);
+            bool screenshot = false;
+            if (script?.PendingScreenshotUtf8 is { } shotPath)
+            {
+                script.ScreenshotDone(CaptureScreen(shotPath));
+                screenshot = true;
+            }
+            RL.EndDrawing();
+
+            // End of frame.
+            _loop.EndFrame();
+            font.EndFrame();
+            // Encoding a PNG takes far longer than a frame; it would say nothing about the game.
+            if (screenshot)
+                Stats.RecordLeftOut();
+            else
+                Stats.Record(Stopwatch.GetElapsedTime(frameStart).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+
+            if (script?.Failure is { } failure)
+                return new HostResult(HostExit.ScriptFailed, failure);
+            if (Runtime.Application.QuitRequested)
+                return new HostResult(HostExit.Quit, null);
+        }
+    }
+
+    private void UpdateWindowState()
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+            Screen.FullScreen = !Screen.FullScreen;
+        if (Screen.FullScreen != _windowFullScreen)
+        {
+            // Borderless keeps the desktop's resolution, so nothing else on screen is disturbed.
+            RL.ToggleBorderlessWindowed();
+            _windowFullScreen = Screen.FullScreen;
+        }
+        int w = RL.GetRenderWidth();
+        int h = RL.GetRenderHeight();
+        // A minimised window reports no area; keep the last size so layouts do not divide by zero.
+        if (w > 0 && h > 0)
+        {
+            Screen.Width = w;
+            Screen.Height = h;
+        }
+    }
+
+    private void ReadDevices(InputState input)
+    {
+        bool focused = RL.IsWindowFocused();
+        if (!focused)
+        {
+            if (_focused)
+                input.ReleaseAll();
+            _focused = false;
+            while (RL.GetCharPressed() != 0)
+            {
+            }
+            return;
+        }
+        _focused = true;
+
+        int screenWidth = RL.GetScreenWidth();
+        int screenHeight = RL.GetScreenHeight();
+        Vector2 mouse = RL.GetMousePosition();
+        // The mouse reports window coordinates; drawing and layout use the render size.
+        if (screenWidth > 0 && screenHeight > 0)
+            mouse *= new Vector2((float)Screen.Width / screenWidth, (float)Screen.Height / screenHeight);
+        input.SetPointer(mouse, RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetScroll(RL.GetMouseWheelMove());
+
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            var key = (Key)k;
+            KeyboardKey secondary = KeyMap.Secondary(key);
+            input.SetKey(key, RL.IsKeyDown(KeyMap.Primary(key)) || (secondary != KeyboardKey.Null && RL.IsKeyDown(secondary)));
+        }
+
+        int cp;
+        while ((cp = RL.GetCharPressed()) != 0)
+        {
+            if (cp < 0x10000)
+            {
+                input.AddTyped((char)cp);
+                continue;
+            }
+            cp -= 0x10000;
+            input.AddTyped((char)(0xD800 + (cp >> 10)));
+            input.AddTyped((char)(0xDC00 + (cp & 0x3FF)));
+        }
+    }
+
+    /// <summary>Writes the frame drawn so far, before it is presented, to a PNG.</summary>
+    private static bool CaptureScreen(byte[] pathUtf8)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = RL.LoadImageFromScreen();
+        bool written;
+        fixed (byte* path = pathUtf8)
+            written = RL.ExportImage(image, (sbyte*)path);
+        RL.UnloadImage(image);
+        return written;
+    }
+
+    private void OpenAudio()
+    {
+        AlsaQuiet.Install();
+        RL.InitAudioDevice();
+        AudioAvailable = RL.IsAudioDeviceReady();
+        if (!AudioAvailable)
+            Log.Info("No audio device; the game runs silently.");
+    }
+
+    private static void ApplyFrameRate(int framesPerSecond) => RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+}

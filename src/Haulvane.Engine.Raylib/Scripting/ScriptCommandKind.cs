@@ -1,0 +1,14 @@
+namespace Haulvane.Engine.Raylib.Scripting;
+
+public enum ScriptCommandKind
+{
+    Wait,
+    Click,
+    ClickUI,
+    WaitUI,
+    Key,
+    Hold,
+    Type,
+    Screenshot,
+    Quit,
+}

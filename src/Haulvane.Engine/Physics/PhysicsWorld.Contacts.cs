@@ -1,0 +1,234 @@
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Scenes;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using XForm = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Haulvane.Engine.Physics;
+
+/// <summary>
+/// Contact bookkeeping: after each step the touching collider pairs are gathered (solid
+/// contacts from the solver, trigger overlaps from an overlap pass of our own), compared with
+/// the pairs of the step before, and the callbacks are delivered to both sides.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, ContactPair> _pairsByKey = new();
+    private readonly List<ContactPair> _pairs = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<PairEvent> _events = new();
+    private readonly List<ContactPair> _ended = new();
+    private readonly Collision2D _collision = new();
+    private readonly BroadPhaseQueryCallback _triggerQuery;
+    private readonly ContactFilter2D _keepAll = ContactFilter2D.NoFilter();
+    private int _stamp;
+    private Fixture? _triggerFixture;
+    private Collider2D? _triggerCollider;
+    private int _triggerChild;
+
+    private enum PairEventKind
+    {
+        Stay,
+        Ended,
+        Entered,
+        Exited,
+    }
+
+    /// <summary>Whether the two colliders touched (or overlapped) at the end of the last step.</summary>
+    internal bool AreTouching(Collider2D a, Collider2D b) =>
+        _pairsByKey.ContainsKey(ContactPair.MakeKey(a, b, false)) || _pairsByKey.ContainsKey(ContactPair.MakeKey(a, b, true));
+
+    private void CollectContacts()
+    {
+        _stamp++;
+        ContactListHead head = _world.ContactList;
+        for (Contact c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled || c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b)
+                continue;
+            ContactPair p = Touch(a, b, false);
+            ContactGeometry.AddPoints(c, p.A, p.A == a, in _keepAll, p.Points);
+        }
+        DetectTriggers();
+
+        _events.Clear();
+        int kept = 0;
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            ContactPair p = _pairs[i];
+            if (p.Stamp == _stamp)
+            {
+                if (!p.IsTrigger)
+                    _events.Add(new PairEvent(p, PairEventKind.Stay));
+                else if (p.IsNew)
+                    _events.Add(new PairEvent(p, PairEventKind.Entered));
+                p.IsNew = false;
+                _pairs[kept++] = p;
+            }
+            else
+            {
+                p.Points.Clear();
+                _events.Add(new PairEvent(p, p.IsTrigger ? PairEventKind.Exited : PairEventKind.Ended));
+                _pairsByKey.Remove(p.Key);
+                _ended.Add(p);
+            }
+        }
+        _pairs.RemoveRange(kept, _pairs.Count - kept);
+    }
+
+    /// <summary>The pair of two colliders touching in this step, made on first touch.</summary>
+    private ContactPair Touch(Collider2D a, Collider2D b, bool trigger)
+    {
+        long key = ContactPair.MakeKey(a, b, trigger);
+        if (!_pairsByKey.TryGetValue(key, out ContactPair? p))
+        {
+            p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+            bool aFirst = a.Id < b.Id;
+            p.A = aFirst ? a : b;
+            p.B = aFirst ? b : a;
+            p.Key = key;
+            p.IsTrigger = trigger;
+            p.IsNew = true;
+            p.Stamp = _stamp - 1;
+            _pairsByKey.Add(key, p);
+            _pairs.Add(p);
+        }
+        if (p.Stamp != _stamp)
+        {
+            p.Stamp = _stamp;
+            p.Points.Clear();
+            p.RigidbodyA = p.A.Attached;
+            p.RigidbodyB = p.B.Attached;
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// Overlaps of every trigger with what may touch it by the solver's own rules: different
+    /// bodies, at least one dynamic, layers that collide, no joint keeping them apart.
+    /// </summary>
+    private void DetectTriggers()
+    {
+        IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider2D t = _colliders[i];
+            if (!t.IsTrigger)
+                continue;
+            for (int f = 0; f < t.Fixtures.Count; f++)
+            {
+                Fixture fixture = t.Fixtures[f];
+                if (fixture.Body is not { Enabled: true })
+                    continue;
+                _triggerFixture = fixture;
+                _triggerCollider = t;
+                for (int child = 0; child < fixture.ProxyCount; child++)
+                {
+                    _triggerChild = child;
+                    AABB box = fixture.Proxies[child].AABB;
+                    broadPhase.Query(_triggerQuery, ref box);
+                }
+            }
+        }
+        _triggerFixture = null;
+        _triggerCollider = null;
+    }
+
+    private bool OnTriggerProxy(int proxyId)
+    {
+        FixtureProxy proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        Fixture g = proxy.Fixture;
+        Fixture f = _triggerFixture!;
+        if (g == f || g.Tag is not Collider2D other || other == _triggerCollider)
+            return true;
+        Body ba = f.Body, bb = g.Body;
+        if (ba == bb || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic))
+            return true;
+        if ((f.CollidesWith & g.CollisionCategories) == 0 || (g.CollidesWith & f.CollisionCategories) == 0)
+            return true;
+        for (JointEdge? je = bb.JointList; je != null; je = je.Next)
+        {
+            if (je.Other == ba && !je.Joint.CollideConnected)
+                return true;
+        }
+        XForm xa = ba.GetTransform(), xb = bb.GetTransform();
+        if (_overlap.Test(f.Shape, _triggerChild, ref xa, g.Shape, proxy.ChildIndex, ref xb))
+            Touch(_triggerCollider!, other, true);
+        return true;
+    }
+
+    private void DeliverContacts()
+    {
+        int count = _events.Count;
+        for (int i = 0; i < count; i++)
+        {
+            PairEvent e = _events[i];
+            DeliverSide(e, true);
+            DeliverSide(e, false);
+        }
+        _events.Clear();
+        _collision.Set(null, false);
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            _ended[i].Reset();
+            _pairPool.Push(_ended[i]);
+        }
+        _ended.Clear();
+    }
+
+    /// <summary>One side of a pair hears of it: the collider's object, and its body's object when that is another one.</summary>
+    private void DeliverSide(in PairEvent e, bool fromA)
+    {
+        ContactPair p = e.Pair;
+        Collider2D self = fromA ? p.A : p.B;
+        Collider2D other = fromA ? p.B : p.A;
+        Rigidbody2D? rb = fromA ? p.RigidbodyA : p.RigidbodyB;
+        SceneObject own = self.SceneObject;
+        SceneObject? bodyObject = rb?.SceneObject;
+        _collision.Set(p, fromA);
+        Notify(own, e.Kind, other);
+        if (bodyObject != null && bodyObject != own)
+            Notify(bodyObject, e.Kind, other);
+    }
+
+    private void Notify(SceneObject obj, PairEventKind kind, Collider2D other)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                switch (kind)
+                {
+                    case PairEventKind.Stay:
+                        c.OnContactStay(_collision);
+                        break;
+                    case PairEventKind.Ended:
+                        c.OnContactEnded(_collision);
+                        break;
+                    case PairEventKind.Entered:
+                        c.OnTriggerEntered(other);
+                        break;
+                    case PairEventKind.Exited:
+                        c.OnTriggerExited(other);
+                        break;
+                }
+            }
+#pragma warning disable CA1031 // One faulty component must not stop the others hearing of the contact; the fault is logged.
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                Log.Error($"{c.GetType().Name} on \"{obj.Name}\" failed in {kind}: {ex}");
+            }
+        }
+    }
+
+    private readonly record struct PairEvent(ContactPair Pair, PairEventKind Kind);
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using XForm = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Haulvane.Engine.Physics;
+
+/// <summary>
+/// Queries into caller-owned buffers. Each first brings the solver up to date with the
+/// components, then asks the broad phase and tests the exact shapes; none allocates.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Metres; an unlimited ray is cut to this length, which keeps its hit points precise to about a millimetre.</summary>
+    public const float MaxRayLength = 10_000f;
+
+    private readonly BroadPhaseQueryCallback _overlapQuery;
+    private readonly BroadPhaseQueryCallback _pointQuery;
+    private readonly RayCastReportFixtureDelegate _rayHit;
+    private readonly CircleShape _queryCircle;
+    private readonly PolygonShape _queryBox;
+    private readonly List<RaycastHit2D> _singleHit = new(8);
+    private Shape? _queryShape;
+    private int _queryChild;
+    private XForm _queryTransform;
+    private ContactFilter2D _queryFilter;
+    private Collider2D? _queryExclude;
+    private Collider2D[]? _queryResults;
+    private int _queryCount;
+    private AVector2 _queryPoint;
+    private int _queryMask;
+    private Collider2D? _pointHit;
+    private List<RaycastHit2D>? _rayResults;
+    private float _rayLength;
+    private int _rayMask;
+
+    /// <summary>Colliders passing <paramref name="filter"/> that overlap a circle (centre and radius in metres); returns how many were written, at most the array's length.</summary>
+    public int OverlapCircle(Vector2 centre, float radius, in ContactFilter2D filter, Collider2D[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ResolvePending();
+        if (results.Length == 0 || !(radius > 0f))
+            return 0;
+        _queryCircle.Radius = radius;
+        var xf = new XForm(centre.ToAether(), 0f);
+        var box = new AABB(new AVector2(centre.X - radius, centre.Y - radius), new AVector2(centre.X + radius, centre.Y + radius));
+        return RunOverlap(_queryCircle, 0, ref xf, ref box, in filter, null, results, 0);
+    }
+
+    /// <summary>Colliders passing <paramref name="filter"/> that overlap a box (centre and size in metres, turned by <paramref name="angleDegrees"/>).</summary>
+    public int OverlapBox(Vector2 centre, Vector2 size, float angleDegrees, in ContactFilter2D filter, Collider2D[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ResolvePending();
+        if (results.Length == 0 || !(size.X > 0f) || !(size.Y > 0f))
+            return 0;
+        // The box keeps its corner order and so its edge normals: only the corners' distances change.
+        var corners = _queryBox.Vertices;
+        for (int i = 0; i < corners.Count; i++)
+        {
+            AVector2 v = corners[i];
+            corners[i] = new AVector2(MathF.CopySign(size.X * 0.5f, v.X), MathF.CopySign(size.Y * 0.5f, v.Y));
+        }
+        var xf = new XForm(centre.ToAether(), angleDegrees * AetherMath.DegToRad);
+        _queryBox.ComputeAABB(out AABB box, ref xf, 0);
+        return RunOverlap(_queryBox, 0, ref xf, ref box, in filter, null, results, 0);
+    }
+
+    /// <summary>
+    /// Colliders passing <paramref name="filter"/> that overlap <paramref name="collider"/> (a
+    /// truck bed's trigger counting its cargo, say), itself left out; colliders of the same
+    /// body are included.
+    /// </summary>
+    public int OverlapCollider(Collider2D collider, in ContactFilter2D filter, Collider2D[] results)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        ArgumentNullException.ThrowIfNull(results);
+        ResolvePending();
+        int count = 0;
+        for (int f = 0; f < collider.Fixtures.Count && count < results.Length; f++)
+        {
+            Fixture fixture = collider.Fixtures[f];
+            if (fixture.Body is not { Enabled: true } body)
+                continue;
+            XForm xf = body.GetTransform();
+            for (int child = 0; child < fixture.Shape.ChildCount && count < results.Length; child++)
+            {
+                fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
+                count = RunOverlap(fixture.Shape, child, ref xf, ref box, in filter, collider, results, count);
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The first collider on the layers of <paramref name="layerMask"/> whose shape holds the world point, or null.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = Physics2D.AllLayers)
+    {
+        ResolvePending();
+        _queryPoint = point.ToAether();
+        _queryMask = layerMask;
+        _pointHit = null;
+        var box = new AABB(_queryPoint - new AVector2(1e-4f), _queryPoint + new AVector2(1e-4f));
+        _world.ContactManager.BroadPhase.Query(_pointQuery, ref box);
+        Collider2D? hit = _pointHit;
+        _pointHit = null;
+        return hit;
+    }
+
+    /// <summary>
+    /// Every collider on the layers of <paramref name="layerMask"/> that a ray meets, nearest
+    /// first, one hit each, into <paramref name="results"/> (cleared first); returns how many.
+    /// <paramref name="distance"/> is in metres, <see cref="float.PositiveInfinity"/> for
+    /// unlimited. A ray that starts inside a shape does not hit it.
+    /// </summary>
+    public int Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit2D> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        ResolvePending();
+        float len = direction.Length();
+        if (!(len > 0f) || !(distance > 0f))
+            return 0;
+        float length = MathF.Min(distance, MaxRayLength);
+        Vector2 end = origin + (direction * (length / len));
+        _rayResults = results;
+        _rayLength = length;
+        _rayMask = layerMask;
+        _world.RayCast(_rayHit, origin.ToAether(), end.ToAether());
+        _rayResults = null;
+        return results.Count;
+    }
+
+    /// <summary>The nearest hit of a ray, as <see cref="Raycast(Vector2, Vector2, float, int, List{RaycastHit2D})"/>; false with an empty hit when there is none.</summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit2D hit)
+    {
+        int n = Raycast(origin, direction, distance, layerMask, _singleHit);
+        hit = n > 0 ? _singleHit[0] : default;
+        _singleHit.Clear();
+        return n > 0;
+    }
+
+    private int RunOverlap(Shape shape, int child, ref XForm xf, ref AABB box, in ContactFilter2D filter, Collider2D? exclude, Collider2D[] results, int count)
+    {
+        _queryShape = shape;
+        _queryChild = child;
+        _queryTransform = xf;
+        _queryFilter = filter;
+        _queryExclude = exclude;
+        _queryResults = results;
+        _queryCount = count;
+        _world.ContactManager.BroadPhase.Query(_overlapQuery, ref box);
+        int n = _queryCount;
+        _queryShape = null;
+        _queryExclude = null;
+        _queryResults = null;
+        return n;
+    }
+
+    private bool OnOverlapProxy(int proxyId)
+    {
+        FixtureProxy proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        Fixture g = proxy.Fixture;
+        Collider2D[] results = _queryResults!;
+        if (g.Tag is not Collider2D other || other == _queryExclude || _queryFilter.IsFilteringCollider(other))
+            return true;
+        for (int i = 0; i < _queryCount; i++)
+        {
+            if (results[i] == other)
+                return true;
+        }
+        XForm xb = g.Body.GetTransform();
+        if (!_overlap.Test(_queryShape!, _queryChild, ref _queryTransform, g.Shape, proxy.ChildIndex, ref xb))
+            return true;
+        results[_queryCount++] = other;
+        return _queryCount < results.Length;
+    }
+
+    private bool OnPointProxy(int proxyId)
+    {
+        Fixture g = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
+        if (g.Tag is not Collider2D c || (_queryMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers))
+            return true;
+        if (!g.TestPoint(ref _queryPoint))
+            return true;
+        _pointHit = c;
+        return false;
+    }
+
+    /// <summary>Keeps the nearest hit of each collider, in order of distance; never clips, so every collider on the ray is seen.</summary>
+    private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (fixture.Tag is not Collider2D c || (_rayMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers))
+            return -1f;
+        List<RaycastHit2D> results = _rayResults!;
+        for (int i = 0; i < results.Count; i++)
+        {
+            if (results[i].Collider != c)
+                continue;
+            if (results[i].Fraction <= fraction)
+                return 1f;
+            results.RemoveAt(i);
+            break;
+        }
+        var hit = new RaycastHit2D(point.ToNumerics(), normal.ToNumerics(), fraction * _rayLength, fraction, c);
+        int at = results.Count;
+        while (at > 0 && results[at - 1].Fraction > fraction)
+            at--;
+        results.Insert(at, hit);
+        return 1f;
+    }
+}

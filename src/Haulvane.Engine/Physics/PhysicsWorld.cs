@@ -1,0 +1,571 @@
+using System.Numerics;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Scenes;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Haulvane.Engine.Physics;
+
+/// <summary>
+/// The physics of one running game (one per <see cref="Runtime.Reset"/>): bodies, colliders,
+/// joints and forces of the shown components, stepped by the engine loop after the
+/// components' physics-step calls. A step: (a) makes, changes and removes what components
+/// asked for since the last step, in whatever order they asked; (b) moves bodies whose objects
+/// game code moved; (c) applies constant forces; (d) runs the solver; (e) writes body poses to
+/// the transforms, parents first; (f) delivers contact and trigger callbacks.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSystem
+{
+    private readonly World _world;
+    private readonly List<Component> _pending = new();
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Collider2D> _dirtyColliders = new();
+    private readonly List<WheelJoint2D> _joints = new();
+    private readonly List<ConstantForce2D> _forces = new();
+    private readonly List<Shape> _shapes = new();
+    private readonly ShapeOverlap _overlap = new();
+    private nkast.Aether.Physics2D.Dynamics.SolverIterations _iterations;
+    private bool _attachmentsDirty;
+    private Body? _ground;
+
+    public PhysicsWorld()
+    {
+        _world = new World(new AVector2(0f, -9.81f));
+        // Triggers are found by the world's own overlap pass: the solver's sensor test allocates.
+        _world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
+        _iterations = new nkast.Aether.Physics2D.Dynamics.SolverIterations
+        {
+            VelocityIterations = 8,
+            PositionIterations = 3,
+            TOIVelocityIterations = 8,
+            TOIPositionIterations = 20,
+            AutoClearForces = true,
+        };
+        _triggerQuery = OnTriggerProxy;
+        _overlapQuery = OnOverlapProxy;
+        _pointQuery = OnPointProxy;
+        _rayHit = OnRayHit;
+        _queryCircle = new CircleShape(1f, 0f);
+        _queryBox = new PolygonShape(new nkast.Aether.Physics2D.Common.Vertices(4)
+        {
+            new AVector2(-0.5f, -0.5f), new AVector2(0.5f, -0.5f), new AVector2(0.5f, 0.5f), new AVector2(-0.5f, 0.5f),
+        }, 0f)
+        {
+            Radius = 0f,
+        };
+    }
+
+    /// <summary>Metres per second squared.</summary>
+    public Vector2 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToAether();
+    }
+
+    /// <summary>Solver passes over velocities per step; more settle stacks and joints better.</summary>
+    public int VelocityIterations
+    {
+        get => _iterations.VelocityIterations;
+        set => _iterations.VelocityIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Solver passes over positions per step.</summary>
+    public int PositionIterations
+    {
+        get => _iterations.PositionIterations;
+        set => _iterations.PositionIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Whether ray casts and point queries report trigger colliders (overlap queries follow their filter).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Bodies in the solver, own static bodies of colliders included.</summary>
+    internal int SolverBodyCount => _world.BodyList.Count;
+
+    internal int SolverJointCount => _world.JointList.Count;
+
+    /// <summary>1 / the last step's length, for joint forces.</summary>
+    internal float InverseLastDt { get; private set; }
+
+    public void Step(float dt)
+    {
+        if (!(dt > 0f))
+            return;
+        ResolvePending();
+        CheckColliders();
+        ResolvePending();
+        ReconcileJoints();
+        DetectTeleports();
+        ApplyForces(dt);
+        _world.Step(dt, ref _iterations);
+        InverseLastDt = 1f / dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].Body is { Enabled: true })
+                _bodies[i].AfterStep();
+        }
+        WriteBack();
+        CollectContacts();
+        DeliverContacts();
+    }
+
+    internal void Enqueue(Rigidbody2D body)
+    {
+        body.World = this;
+        if (body.Queued)
+            return;
+        body.Queued = true;
+        _pending.Add(body);
+    }
+
+    internal void Enqueue(Collider2D collider)
+    {
+        collider.World = this;
+        if (collider.Queued)
+            return;
+        collider.Queued = true;
+        _pending.Add(collider);
+    }
+
+    internal void Enqueue(WheelJoint2D joint)
+    {
+        joint.World = this;
+        if (joint.Queued)
+            return;
+        joint.Queued = true;
+        _pending.Add(joint);
+    }
+
+    internal void Enqueue(ConstantForce2D force)
+    {
+        force.World = this;
+        if (force.Queued)
+            return;
+        force.Queued = true;
+        _pending.Add(force);
+    }
+
+    internal void MarkShapeDirty(Collider2D collider)
+    {
+        if (!collider.Registered || collider.ShapeDirty)
+            return;
+        collider.ShapeDirty = true;
+        _dirtyColliders.Add(collider);
+    }
+
+    /// <summary>Makes the solver match the components: new, hidden and destroyed ones, and changed shapes.</summary>
+    internal void ResolvePending()
+    {
+        if (_pending.Count == 0 && _dirtyColliders.Count == 0 && !_attachmentsDirty)
+            return;
+        // Bodies first, so that colliders registered in the same batch find them.
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i] is Rigidbody2D rb)
+                ReconcileBody(rb);
+        }
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            switch (_pending[i])
+            {
+                case Collider2D c:
+                    ReconcileCollider(c);
+                    break;
+                case WheelJoint2D j:
+                    ReconcileJoint(j);
+                    break;
+                case ConstantForce2D f:
+                    ReconcileForce(f);
+                    break;
+            }
+        }
+        _pending.Clear();
+        if (_attachmentsDirty)
+        {
+            _attachmentsDirty = false;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                Collider2D c = _colliders[i];
+                if (FindAttachment(c) != c.Attached)
+                    MarkShapeDirty(c);
+            }
+        }
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+            Rebuild(_dirtyColliders[i]);
+        _dirtyColliders.Clear();
+    }
+
+    private void ReconcileBody(Rigidbody2D rb)
+    {
+        rb.Queued = false;
+        Body? b = rb.Body;
+        if (rb.IsActiveAndEnabled)
+        {
+            if (b == null)
+            {
+                CreateBody(rb);
+                _attachmentsDirty = true;
+            }
+            else if (!b.Enabled)
+            {
+                b.Enabled = true;
+                Vector3 p = rb.Transform.Position;
+                float r = rb.Transform.Rotation;
+                b.SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
+                rb.WrittenPose = new Vector3(p.X, p.Y, r);
+                rb.FrozenCenter = b.WorldCenter.ToNumerics();
+                _attachmentsDirty = true;
+            }
+            return;
+        }
+        if (b == null)
+            return;
+        rb.OnBodyRemoved();
+        if (rb.IsAlive && !rb.DestroyRequested)
+        {
+            b.Enabled = false;
+        }
+        else
+        {
+            _world.Remove(b);
+            rb.Body = null;
+            _bodies.Remove(rb);
+        }
+        _attachmentsDirty = true;
+    }
+
+    private void CreateBody(Rigidbody2D rb)
+    {
+        Vector3 p = rb.Transform.Position;
+        float r = rb.Transform.Rotation;
+        Body b = _world.CreateBody(new AVector2(p.X, p.Y), r * AetherMath.DegToRad, rb.EffectiveType);
+        b.Tag = rb;
+        rb.Body = b;
+        rb.Depth = Rigidbody2D.DepthOf(rb.SceneObject);
+        rb.WrittenPose = new Vector3(p.X, p.Y, r);
+        rb.OnBodyCreated();
+        // Parents before children, in order of arrival within a depth.
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > rb.Depth)
+            at--;
+        _bodies.Insert(at, rb);
+    }
+
+    private void ReconcileCollider(Collider2D c)
+    {
+        c.Queued = false;
+        if (c.IsActiveAndEnabled)
+        {
+            if (c.Registered)
+                return;
+            c.Registered = true;
+            _colliders.Add(c);
+            MarkShapeDirty(c);
+            return;
+        }
+        if (!c.Registered)
+            return;
+        RemoveFixtures(c);
+        DestroyOwnBody(c);
+        _colliders.Remove(c);
+        c.Registered = false;
+        c.ShapeDirty = false;
+        c.Attached = null;
+    }
+
+    private void ReconcileForce(ConstantForce2D f)
+    {
+        f.Queued = false;
+        if (f.IsActiveAndEnabled == f.Registered)
+            return;
+        f.Registered = f.IsActiveAndEnabled;
+        if (f.Registered)
+            _forces.Add(f);
+        else
+            _forces.Remove(f);
+    }
+
+    /// <summary>The nearest live body on the collider's object or its parents.</summary>
+    private Rigidbody2D? FindAttachment(Collider2D c)
+    {
+        for (SceneObject? o = c.SceneObject; o != null; o = o.Parent)
+        {
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody2D { IsActiveAndEnabled: true, Body.Enabled: true } rb && rb.World == this)
+                    return rb;
+            }
+        }
+        return null;
+    }
+
+    private void Rebuild(Collider2D c)
+    {
+        if (!c.ShapeDirty)
+            return;
+        c.ShapeDirty = false;
+        if (!c.Registered)
+            return;
+        RemoveFixtures(c);
+        Rigidbody2D? rb = FindAttachment(c);
+        c.Attached = rb;
+        Body body;
+        if (rb != null)
+        {
+            DestroyOwnBody(c);
+            body = rb.Body!;
+            c.Frame = ShapeFrame.Of(c.SceneObject, rb.SceneObject);
+        }
+        else
+        {
+            body = c.OwnBody ??= CreateOwnBody(c);
+            c.Frame = ShapeFrame.Of(c.SceneObject, c.SceneObject);
+        }
+        _shapes.Clear();
+        try
+        {
+            c.CreateShapes(in c.Frame, c.IsTrigger ? 0f : c.Density, _shapes);
+        }
+#pragma warning disable CA1031 // A shape the solver refuses must not stop the step; it is logged and left out.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Error($"{c.GetType().Name} on \"{c.Name}\" has a shape the physics cannot use and is left out: {e.Message}");
+            _shapes.Clear();
+        }
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            Fixture f = body.CreateFixture(_shapes[i]);
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            c.Fixtures.Add(f);
+        }
+        _shapes.Clear();
+        c.RefreshFilter();
+        rb?.ApplyMass();
+    }
+
+    private static void RemoveFixtures(Collider2D c)
+    {
+        for (int i = 0; i < c.Fixtures.Count; i++)
+        {
+            Fixture f = c.Fixtures[i];
+            if (f.Body is { World: not null } body)
+                body.Remove(f);
+        }
+        c.Fixtures.Clear();
+        c.Attached?.ApplyMass();
+    }
+
+    private Body CreateOwnBody(Collider2D c)
+    {
+        Vector3 p = c.Transform.Position;
+        float r = c.Transform.Rotation;
+        Body b = _world.CreateBody(new AVector2(p.X, p.Y), r * AetherMath.DegToRad, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        b.IgnoreCCD = true;
+        c.OwnPose = new Vector3(p.X, p.Y, r);
+        return b;
+    }
+
+    private void DestroyOwnBody(Collider2D c)
+    {
+        if (c.OwnBody == null)
+            return;
+        if (c.OwnBody.World != null)
+            _world.Remove(c.OwnBody);
+        c.OwnBody = null;
+    }
+
+    /// <summary>Per step: layers changed by game code, shapes moved within their body, static colliders moved.</summary>
+    private void CheckColliders()
+    {
+        int version = PhysicsLayers.Version;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider2D c = _colliders[i];
+            if (c.ShapeDirty)
+                continue;
+            SceneObject obj = c.SceneObject;
+            if (obj.Layer != c.RegisteredLayer || c.RegisteredMatrixVersion != version)
+                c.RefreshFilter();
+            SceneObject bodyObject = c.Attached?.SceneObject ?? obj;
+            if (!IsSelfOrAncestor(bodyObject, obj))
+            {
+                _attachmentsDirty = true;
+                continue;
+            }
+            if (ShapeFrame.Of(obj, bodyObject) != c.Frame)
+            {
+                MarkShapeDirty(c);
+                continue;
+            }
+            if (c.OwnBody is { } own)
+            {
+                Vector3 p = c.Transform.Position;
+                float r = c.Transform.Rotation;
+                if (p.X != c.OwnPose.X || p.Y != c.OwnPose.Y || r != c.OwnPose.Z)
+                {
+                    own.SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
+                    c.OwnPose = new Vector3(p.X, p.Y, r);
+                }
+            }
+        }
+    }
+
+    private static bool IsSelfOrAncestor(SceneObject ancestor, SceneObject obj)
+    {
+        for (SceneObject? o = obj; o != null; o = o.Parent)
+        {
+            if (o == ancestor)
+                return true;
+        }
+        return false;
+    }
+
+    private void ReconcileJoint(WheelJoint2D j)
+    {
+        j.Queued = false;
+        bool live = j.IsActiveAndEnabled;
+        int index = _joints.IndexOf(j);
+        if (live && index < 0)
+        {
+            _joints.Add(j);
+        }
+        else if (!live && index >= 0)
+        {
+            _joints.RemoveAt(index);
+            RemoveJoint(j);
+        }
+    }
+
+    /// <summary>Per step: each joint exists exactly while both its bodies do, between the current solver bodies.</summary>
+    private void ReconcileJoints()
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            WheelJoint2D j = _joints[i];
+            Rigidbody2D? own = j.SceneObject.GetComponent<Rigidbody2D>();
+            Body? a = own is { IsActiveAndEnabled: true, Body.Enabled: true } ? own.Body : null;
+            Body? b;
+            if (j.ConnectedBody == null)
+                b = _ground ??= CreateGround();
+            else
+                b = j.ConnectedBody is { IsActiveAndEnabled: true, Body.Enabled: true } cb && cb.World == this ? cb.Body : null;
+            bool ok = a != null && b != null && a != b && own!.World == this;
+            WheelJoint? wj = j.Joint;
+            if (wj != null && (!ok || j.Dirty || wj.BodyA != a || wj.BodyB != b || wj.World != _world))
+            {
+                RemoveJoint(j);
+                wj = null;
+            }
+            if (ok && wj == null)
+                BuildJoint(j, own!, a!, b!);
+        }
+    }
+
+    private void BuildJoint(WheelJoint2D j, Rigidbody2D own, Body a, Body b)
+    {
+        Vector3 s = own.Transform.LossyScale;
+        var anchorA = new AVector2(j.Anchor.X * s.X, j.Anchor.Y * s.Y);
+        AVector2 anchorB;
+        if (j.ConnectedBody != null)
+        {
+            Vector3 cs = j.ConnectedBody.Transform.LossyScale;
+            anchorB = new AVector2(j.ConnectedAnchor.X * cs.X, j.ConnectedAnchor.Y * cs.Y);
+        }
+        else
+        {
+            anchorB = j.ConnectedAnchor.ToAether();
+        }
+        float angle = j.Suspension.Angle * AetherMath.DegToRad;
+        AVector2 axis = a.GetWorldVector(new AVector2(MathF.Cos(angle), MathF.Sin(angle)));
+        var wj = new WheelJoint(a, b, anchorB, axis)
+        {
+            LocalAnchorA = anchorA,
+            LocalAnchorB = anchorB,
+        };
+        j.Configure(wj);
+        _world.Add(wj);
+        j.Joint = wj;
+        j.Dirty = false;
+    }
+
+    private void RemoveJoint(WheelJoint2D j)
+    {
+        if (j.Joint is { } wj && wj.World == _world)
+            _world.Remove(wj);
+        j.Joint = null;
+    }
+
+    private Body CreateGround()
+    {
+        Body g = _world.CreateBody(AVector2.Zero, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        g.IgnoreCCD = true;
+        return g;
+    }
+
+    /// <summary>Bodies whose objects game code moved (or whose parents it moved) take the new pose and keep their velocity.</summary>
+    private void DetectTeleports()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody2D rb = _bodies[i];
+            if (rb.Body is not { Enabled: true } b)
+                continue;
+            Scenes.Transform t = rb.Transform;
+            Vector3 p = t.Position;
+            float r = t.Rotation;
+            if (p.X == rb.WrittenPose.X && p.Y == rb.WrittenPose.Y && r == rb.WrittenPose.Z)
+                continue;
+            b.SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
+            b.Awake = true;
+            rb.WrittenPose = new Vector3(p.X, p.Y, r);
+            rb.FrozenCenter = b.WorldCenter.ToNumerics();
+        }
+    }
+
+    private void ApplyForces(float dt)
+    {
+        AVector2 gravity = _world.Gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].Body is { Enabled: true })
+                _bodies[i].BeforeStep(gravity, dt);
+        }
+        for (int i = 0; i < _forces.Count; i++)
+        {
+            ConstantForce2D f = _forces[i];
+            Rigidbody2D? rb = f.SceneObject.GetComponent<Rigidbody2D>();
+            if (rb?.Body is not { Enabled: true, BodyType: nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic } b)
+                continue;
+            Vector2 force = f.Force + AetherMath.Rotate(f.RelativeForce, b.Rotation);
+            if (force != Vector2.Zero)
+                b.ApplyForce(force.ToAether(), b.WorldCenter);
+            if (f.Torque != 0f)
+                b.ApplyTorque(f.Torque);
+        }
+    }
+
+    /// <summary>Body poses into the transforms, parents before children; the pose read back is what teleport detection compares with.</summary>
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody2D rb = _bodies[i];
+            if (rb.Body is not { Enabled: true } b)
+                continue;
+            Scenes.Transform t = rb.Transform;
+            AVector2 p = b.Position;
+            t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+            t.Rotation = b.Rotation * AetherMath.RadToDeg;
+            Vector3 back = t.Position;
+            rb.WrittenPose = new Vector3(back.X, back.Y, t.Rotation);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Haulvane;
+
+/// <summary>What the process returns; scripts and CI read these.</summary>
+internal static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>A bad command line (the parser's own code for it).</summary>
+    public const int Usage = 1;
+
+    /// <summary>A shipped content file is missing or malformed.</summary>
+    public const int ContentError = 2;
+
+    /// <summary>A script cannot be read or one of its lines failed.</summary>
+    public const int ScriptFailed = 3;
+
+    /// <summary>No window could be opened.</summary>
+    public const int NoWindow = 4;
+}

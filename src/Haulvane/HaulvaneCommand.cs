@@ -1,0 +1,51 @@
+using System.CommandLine;
+
+namespace Haulvane;
+
+/// <summary>The command line: the game in a window by default, with the subcommands of <see cref="Subcommands"/>.</summary>
+internal static class HaulvaneCommand
+{
+    public static RootCommand Create()
+    {
+        var profile = new Option<string?>("--profile")
+        {
+            Description = "Folder for saves (prefs.json) and the log (haulvane.log). Default: $HAULVANE_PROFILE_DIR, else $XDG_DATA_HOME/haulvane, else ~/.local/share/haulvane.",
+            HelpName = "DIR",
+            Recursive = true,
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the game's random source, for repeatable runs. Default: a new seed each start.",
+            HelpName = "S",
+            Recursive = true,
+        };
+        var script = new Option<string?>("--script")
+        {
+            Description = "Drive the window with a script of clicks, key holds, waits and screenshots (see README.md).",
+            HelpName = "FILE",
+        };
+        var screenshots = new Option<string>("--screenshots")
+        {
+            Description = "Folder the script's screenshots are written to.",
+            HelpName = "DIR",
+            DefaultValueFactory = _ => "screenshots",
+        };
+
+        var root = new RootCommand("Haulvane: a 2D side-view truck racing game with cargo trucks.")
+        {
+            profile,
+            seed,
+            script,
+            screenshots,
+        };
+        root.SetAction(result => WindowedGame.Run(new WindowedGame.Options
+        {
+            ProfileDirectory = result.GetValue(profile),
+            Seed = result.GetValue(seed),
+            ScriptPath = result.GetValue(script),
+            ScreenshotDirectory = result.GetValue(screenshots) ?? "screenshots",
+        }));
+        Subcommands.Register(root, new CommonOptions(profile, seed));
+        return root;
+    }
+}

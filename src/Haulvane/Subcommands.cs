@@ -1,0 +1,21 @@
+using System.CommandLine;
+
+namespace Haulvane;
+
+/// <summary>
+/// The one table of subcommands. Each entry builds a command with its options and action;
+/// headless ones (sim, drive, bench) start the game through <see cref="GameStartup"/> and run
+/// it with <see cref="Engine.HeadlessHost"/>.
+/// </summary>
+internal static class Subcommands
+{
+    private static readonly Func<CommonOptions, Command>[] _table =
+    [
+    ];
+
+    public static void Register(RootCommand root, CommonOptions common)
+    {
+        foreach (Func<CommonOptions, Command> build in _table)
+            root.Subcommands.Add(build(common));
+    }
+}

@@ -1,0 +1,87 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Raylib;
+using Haulvane.Engine.Raylib.Scripting;
+
+namespace Haulvane;
+
+/// <summary>The game in a desktop window, for a player or driven by a script.</summary>
+internal static class WindowedGame
+{
+    public sealed class Options
+    {
+        public string? ProfileDirectory { get; init; }
+
+        public int? Seed { get; init; }
+
+        public string? ScriptPath { get; init; }
+
+        public string ScreenshotDirectory { get; init; } = "screenshots";
+    }
+
+    public static int Run(Options options)
+    {
+        string profile = GameStartup.OpenProfile(options.ProfileDirectory);
+        try
+        {
+            ScriptRunner? script = null;
+            if (options.ScriptPath != null)
+            {
+                try
+                {
+                    script = new ScriptRunner(Script.Load(options.ScriptPath), options.ScreenshotDirectory);
+                }
+                catch (ScriptException e)
+                {
+                    Log.Error(e.Message);
+                    return ExitCodes.ScriptFailed;
+                }
+            }
+
+            if (GameStartup.Boot(profile, options.Seed) is int failed)
+                return failed;
+            // A scripted run must never open a browser on the machine running it.
+            if (script == null)
+                Runtime.Application.UrlOpener = OpenInBrowser;
+
+            var host = new DesktopHost(GameStartup.CreateLoop(), new DesktopHostOptions { Script = script });
+            HostResult result = host.Run();
+            // Preferences are written when the game ends, as players of such games expect.
+            Runtime.Prefs.Save();
+            if (script != null && result.Exit != HostExit.NoWindow)
+            {
+                Console.Out.WriteLine(host.Stats.Summary());
+                if (script.ScreenshotCount > 0)
+                    Log.Info($"{script.ScreenshotCount} screenshot(s) written to {script.ScreenshotDirectory}.");
+            }
+            switch (result.Exit)
+            {
+                case HostExit.ScriptFailed:
+                    Log.Error($"Script failed: {result.Message}");
+                    return ExitCodes.ScriptFailed;
+                case HostExit.NoWindow:
+                    return ExitCodes.NoWindow;
+                default:
+                    return ExitCodes.Ok;
+            }
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static void OpenInBrowser(string url)
+    {
+        try
+        {
+            using var _ = Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning($"Could not open {url} in a browser ({e.Message}).");
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Haulvane.Engine.Physics;
+using Haulvane.Engine.Scenes;
+
+namespace Haulvane.Engine.Tests.Physics;
+
+public class ContactCallbackTests : PhysicsTest
+{
+    private readonly List<string> _log = new();
+
+    private ContactLog Listen(SceneObject obj)
+    {
+        var log = obj.AddComponent<ContactLog>();
+        log.Journal = _log;
+        return log;
+    }
+
+    [Fact]
+    public void Touching_pair_reports_stay_to_both_sides_every_step_and_ended_once_after_parting()
+    {
+        EdgeCollider2D ground = Ground();
+        Rigidbody2D box = Box("box", new Vector2(0f, 0.6f));
+        Listen(ground.SceneObject);
+        Listen(box.SceneObject);
+
+        Steps(3);
+        Assert.Equal(new[]
+        {
+            "box stay ground", "ground stay box",
+            "box stay ground", "ground stay box",
+            "box stay ground", "ground stay box",
+        }, _log);
+
+        _log.Clear();
+        box.Transform.Position = new Vector3(0f, 5f, 0f);
+        Steps(3);
+        Assert.Equal(new[] { "box ended ground", "ground ended box" }, _log);
+    }
+
+    [Fact]
+    public void Stay_arrives_after_the_step_with_the_points_seen_from_the_receiver()
+    {
+        Ground();
+        Rigidbody2D box = Box("box", new Vector2(0f, 0.6f));
+        ContactLog log = Listen(box.SceneObject);
+
+        Steps(10);
+
+        Assert.Equal(box.Position.Y, log.LastY);
+        Assert.Equal("ground", log.LastOther);
+        Assert.Equal(2, log.LastPointCount);
+        Assert.Equal(90f, MathF.Atan2(log.LastNormal.Y, log.LastNormal.X) * 180f / MathF.PI, 0.5f);
+    }
+
+    [Fact]
+    public void Collider_on_a_child_reports_to_its_own_object_and_to_the_body_object_once_each()
+    {
+        Ground();
+        var chassis = new SceneObject("chassis");
+        chassis.Transform.Position = new Vector3(0f, 1.1f, 0f);
+        chassis.AddComponent<Rigidbody2D>();
+        chassis.AddComponent<BoxCollider2D>();
+        var bumper = new SceneObject("bumper", chassis);
+        bumper.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
+        bumper.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        Listen(chassis);
+        Listen(bumper);
+
+        Steps(1);
+
+        Assert.Equal(new[] { "bumper stay ground", "chassis stay ground" }, _log);
+    }
+
+    [Fact]
+    public void Disabling_a_collider_ends_its_contacts_at_the_next_step()
+    {
+        Ground();
+        Rigidbody2D box = Box("box", new Vector2(0f, 0.6f));
+        Listen(box.SceneObject);
+        Steps(2);
+        _log.Clear();
+
+        box.GetComponent<BoxCollider2D>()!.Enabled = false;
+        Steps(1);
+
+        Assert.Equal(new[] { "box ended ground" }, _log);
+    }
+
+    [Fact]
+    public void Body_passing_a_static_trigger_enters_and_exits_once_on_both_sides()
+    {
+        World.Gravity = Vector2.Zero;
+        BoxCollider2D finish = StaticBox("finish", new Vector2(2f, 0f), new Vector2(0.5f, 4f), trigger: true);
+        Rigidbody2D truck = Box("truck", Vector2.Zero);
+        truck.Velocity = new Vector2(10f, 0f);
+        Listen(finish.SceneObject);
+        Listen(truck.SceneObject);
+
+        Steps(60);
+
+        Assert.Equal(new[] { "finish entered truck", "truck entered finish", "finish exited truck", "truck exited finish" }, _log);
+    }
+
+    [Fact]
+    public void Trigger_overlap_needs_a_dynamic_body_and_colliding_layers()
+    {
+        World.Gravity = Vector2.Zero;
+        StaticBox("zone", Vector2.Zero, new Vector2(4f, 4f), trigger: true);
+        Rigidbody2D still = Box("kinematic", Vector2.Zero);
+        still.BodyType = RigidbodyType2D.Kinematic;
+        Rigidbody2D apart = Box("apart", new Vector2(1f, 0f));
+        apart.SceneObject.Layer = 8;
+        PhysicsLayers.SetCollision(0, 8, false);
+        Listen(still.SceneObject);
+        Listen(apart.SceneObject);
+
+        Steps(2);
+
+        Assert.Empty(_log);
+    }
+
+    private sealed class ContactLog : Component
+    {
+        public List<string> Journal { get; set; } = new();
+
+        public float LastY { get; private set; }
+
+        public string? LastOther { get; private set; }
+
+        public int LastPointCount { get; private set; }
+
+        public Vector2 LastNormal { get; private set; }
+
+        protected internal override void OnContactStay(Collision2D collision)
+        {
+            Journal.Add($"{Name} stay {collision.Collider.Name}");
+            LastY = Transform.Position.Y;
+            LastOther = collision.SceneObject.Name;
+            LastPointCount = collision.ContactCount;
+            LastNormal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector2.Zero;
+        }
+
+        protected internal override void OnContactEnded(Collision2D collision) => Journal.Add($"{Name} ended {collision.Collider.Name}");
+
+        protected internal override void OnTriggerEntered(Collider2D other) => Journal.Add($"{Name} entered {other.Name}");
+
+        protected internal override void OnTriggerExited(Collider2D other) => Journal.Add($"{Name} exited {other.Name}");
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Raylib.Drawing;
+using Haulvane.Engine.Raylib.Text;
+using Haulvane.Engine.Rendering;
+using Haulvane.Engine.Scenes;
+using Haulvane.Engine.Storage;
+using Raylib_cs;
+using Camera = Haulvane.Engine.Rendering.Camera;
+using Color = Haulvane.Engine.Color;
+
+namespace Haulvane.Window.Tests.Drawing;
+
+/// <summary>A sprite drawn off screen and read back: which way it points shows the signs of rotation, flips and scale.</summary>
+public sealed class WorldDrawerTests : RuntimeTest
+{
+    private const int Size = 200;
+
+    public enum Way
+    {
+        Right,
+        Up,
+        Left,
+        Down,
+    }
+
+    [WindowTheory]
+    [InlineData(0f, false, 1f, Way.Right)]
+    [InlineData(90f, false, 1f, Way.Up)]
+    [InlineData(-90f, false, 1f, Way.Down)]
+    [InlineData(180f, false, 1f, Way.Left)]
+    [InlineData(0f, true, 1f, Way.Left)]
+    [InlineData(0f, false, -1f, Way.Left)]
+    [InlineData(90f, true, 1f, Way.Down)]
+    [InlineData(0f, true, -1f, Way.Right)]
+    public void Sprite_TurnsCounterClockwise_AndMirrorsAboutItsPivot(float rotation, bool flipX, float scaleX, Way expected)
+    {
+        using var temp = new TempDirectory();
+        Way[] lit = DrawBar(temp, rotation, flipX, scaleX);
+
+        Assert.Equal([expected], lit);
+    }
+
+    /// <summary>A 2 m × 0.4 m bar pivoted at its left end, at the origin, seen by a camera 10 m tall.</summary>
+    private static unsafe Way[] DrawBar(TempDirectory temp, float rotation, bool flipX, float scaleX)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Size, Size, "world drawer test");
+        Assert.True(Raylib.IsWindowReady(), "No window could be opened on this display.");
+        try
+        {
+            string png = Path.Combine(temp.Path, "bar.png");
+            Image bar = Raylib.GenImageColor(100, 20, Raylib_cs.Color.White);
+            Raylib.ExportImage(bar, png);
+            Raylib.UnloadImage(bar);
+            var sprite = new Sprite("Test/bar", png, 100, 20, 50f) { Pivot = new Vector2(0f, 0.5f) };
+
+            var cameraObject = new SceneObject("camera");
+            cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+            Camera camera = cameraObject.AddComponent<Camera>();
+            camera.OrthographicSize = 5f;
+            var barObject = new SceneObject("bar");
+            barObject.Transform.Rotation = rotation;
+            barObject.Transform.LocalScale = new Vector3(scaleX, 1f, 1f);
+            SpriteRenderer renderer = barObject.AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprite;
+            renderer.FlipX = flipX;
+            renderer.Color = Color.White;
+
+            using var font = new FontAtlas(Resources.FullPath("Fonts/WenQuanYiMicroHei.ttf"), 16, Enumerable.Range(0x20, 0x5F));
+            using var textures = new TextureStore();
+            var world = new WorldDrawer(textures, new TextDrawer(font));
+            RenderTexture2D target = Raylib.LoadRenderTexture(Size, Size);
+            try
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                world.Draw(camera, Size, Size);
+                Raylib.EndTextureMode();
+
+                Image image = Raylib.LoadImageFromTexture(target.Texture);
+                // Render textures are stored bottom row first.
+                Raylib.ImageFlipVertical(ref image);
+                var lit = new List<Way>();
+                foreach (Way way in Enum.GetValues<Way>())
+                {
+                    (int dx, int dy) = way switch
+                    {
+                        Way.Right => (20, 0),
+                        Way.Up => (0, -20),
+                        Way.Left => (-20, 0),
+                        _ => (0, 20),
+                    };
+                    if (Raylib.GetImageColor(image, (Size / 2) + dx, (Size / 2) + dy).R > 128)
+                        lit.Add(way);
+                }
+                Raylib.UnloadImage(image);
+                return [.. lit];
+            }
+            finally
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

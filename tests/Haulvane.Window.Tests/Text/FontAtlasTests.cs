@@ -1,0 +1,71 @@
+using Haulvane.Engine.Raylib.Text;
+using Haulvane.Engine.Storage;
+using Raylib_cs;
+
+namespace Haulvane.Window.Tests.Text;
+
+/// <summary>The shipped font in a hidden window: what it starts with, and what it learns while drawing.</summary>
+public sealed class FontAtlasTests
+{
+    private const string Cyrillic = "Гараж";
+    private const string Chinese = "暂无广告！";
+
+    [WindowFact]
+    public void ShippedGlyphSet_DrawsLatinCyrillicAndFullWidthPunctuation_WithoutRebuilding()
+    {
+        InHiddenWindow(() =>
+        {
+            using var font = new FontAtlas(FontFile, 48, GlyphSet.ForContent(Resources.ContentRoot));
+
+            font.Require("Garage Level 12 — " + Cyrillic + " ！");
+
+            Assert.False(font.ReloadPending);
+            foreach (char c in "G—Гараж！")
+                Assert.True(font.Advance(c, 48f) > 0f, $"U+{(int)c:X4} has no glyph in the shipped set.");
+        });
+    }
+
+    [WindowFact]
+    public void Require_OfCharactersOutsideTheSet_RebuildsOnceAtTheEndOfTheFrame()
+    {
+        InHiddenWindow(() =>
+        {
+            using var font = new FontAtlas(FontFile, 48, Enumerable.Range(0x20, 0x5F));
+            Assert.False(font.HasGlyph('暂'));
+
+            font.Require(Cyrillic + Chinese + " nickname 😀");
+            Assert.True(font.ReloadPending);
+            Assert.False(font.HasGlyph('Г'));
+            font.EndFrame();
+
+            Assert.False(font.ReloadPending);
+            foreach (char c in Cyrillic + Chinese)
+            {
+                Assert.True(font.HasGlyph(c), $"U+{(int)c:X4} missing after the rebuild.");
+                Assert.True(font.Advance(c, 48f) > 0f, $"U+{(int)c:X4} has no width after the rebuild.");
+            }
+
+            // Asked for once, even where the font has no such glyph: no rebuild every frame.
+            font.Require(Chinese + "😀");
+            Assert.False(font.ReloadPending);
+        });
+    }
+
+    private static string FontFile => Resources.FullPath("Fonts/WenQuanYiMicroHei.ttf");
+
+    private static void InHiddenWindow(Action test)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "font test");
+        Assert.True(Raylib.IsWindowReady(), "No window could be opened on this display.");
+        try
+        {
+            test();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,3 @@
+using Haulvane.Tools.ArtGen;
+
+return ArtGenCommand.Run(args);

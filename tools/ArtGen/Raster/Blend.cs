@@ -1,0 +1,16 @@
+namespace Haulvane.Tools.ArtGen.Raster;
+
+internal enum Blend
+{
+    /// <summary>Source over destination.</summary>
+    Normal,
+
+    /// <summary>Source over destination, keeping the destination's alpha: shading that never spills outside.</summary>
+    Atop,
+
+    /// <summary>Removes destination coverage.</summary>
+    Erase,
+
+    /// <summary>Destination over source: paints underneath what is already there.</summary>
+    Behind,
+}
