@@ -52,6 +52,7 @@ public static partial class Runtime
         Rendering.RenderRegistry.Clear();
         Rendering.ParticleSystem.Clear();
         UI.UIEventSystem.Reset();
+        UI.Notices.Reset();
         Clock = new Clock();
         Scenes = new SceneManager();
         Sequences = new SequenceRunner(Clock);

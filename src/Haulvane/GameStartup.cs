@@ -2,6 +2,7 @@ using System.Globalization;
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Storage;
+using Haulvane.Engine.UI;
 using Haulvane.Game.Scenes;
 
 namespace Haulvane;
@@ -27,12 +28,15 @@ internal static class GameStartup
     {
         int actualSeed = seed ?? Random.Shared.Next();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Haulvane starting: profile {profileDirectory}, seed {actualSeed}."));
-        Runtime.Reset(actualSeed, PreferencesStore.Open(profileDirectory));
+        var prefs = PreferencesStore.Open(profileDirectory);
+        Runtime.Reset(actualSeed, prefs);
         Runtime.Application.SystemLanguage = SystemLanguageName.Of(CultureInfo.CurrentUICulture);
         try
         {
             GameBoot.Configure();
             Runtime.Scenes.LoadScene(GameBoot.MainScene);
+            if (prefs.LoadProblem != null)
+                Notices.Show("Your saved progress could not be read and was kept aside; starting fresh.", 6f);
         }
         catch (ContentException e)
         {

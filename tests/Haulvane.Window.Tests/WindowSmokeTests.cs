@@ -39,6 +39,28 @@ public sealed partial class WindowSmokeTests
         Assert.Matches(FrameLine(), run.StandardOutput.Trim());
     }
 
+    [WindowFact]
+    public void Corrupted_save_starts_from_defaults_keeps_the_file_aside_and_says_so_once()
+    {
+        using var temp = new TempDirectory();
+        string profile = temp.Sub("profile");
+        Directory.CreateDirectory(profile);
+        const string broken = "{\"money\": 500, \"gold\": ";
+        File.WriteAllText(Path.Combine(profile, "prefs.json"), broken);
+        string shots = temp.Sub("shots");
+        string script = temp.File("broken.txt", "waitui noticeText 3\nscreenshot notice\nquit\n");
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, null, "--profile", profile, "--script", script, "--screenshots", shots);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string[] kept = Directory.GetFiles(profile, "prefs.broken-*.json");
+        Assert.Single(kept);
+        Assert.Equal(broken, File.ReadAllText(kept[0]));
+        string log = File.ReadAllText(Path.Combine(profile, "haulvane.log"));
+        Assert.Single(Regex.Matches(log, "prefs.broken-"));
+        Assert.True(File.Exists(Path.Combine(shots, "notice.png")), run.ToString());
+    }
+
     private static unsafe int DistinctColours(string png)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -19,29 +19,29 @@ public class ContactCallbackTests : PhysicsTest
     public void Touching_pair_reports_stay_to_both_sides_every_step_and_ended_once_after_parting()
     {
         EdgeCollider2D ground = Ground();
-        Rigidbody2D box = Box("box", new Vector2(0f, 0.6f));
+        Rigidbody2D box = Box("box", new Vector2(0f, 0.5f));
         Listen(ground.SceneObject);
         Listen(box.SceneObject);
 
         Steps(3);
         Assert.Equal(new[]
         {
-            "box stay ground", "ground stay box",
-            "box stay ground", "ground stay box",
-            "box stay ground", "ground stay box",
+            "ground stay box", "box stay ground",
+            "ground stay box", "box stay ground",
+            "ground stay box", "box stay ground",
         }, _log);
 
         _log.Clear();
         box.Transform.Position = new Vector3(0f, 5f, 0f);
         Steps(3);
-        Assert.Equal(new[] { "box ended ground", "ground ended box" }, _log);
+        Assert.Equal(new[] { "ground ended box", "box ended ground" }, _log);
     }
 
     [Fact]
     public void Stay_arrives_after_the_step_with_the_points_seen_from_the_receiver()
     {
         Ground();
-        Rigidbody2D box = Box("box", new Vector2(0f, 0.6f));
+        Rigidbody2D box = Box("box", new Vector2(0f, 0.5f));
         ContactLog log = Listen(box.SceneObject);
 
         Steps(10);
@@ -75,7 +75,7 @@ public class ContactCallbackTests : PhysicsTest
     public void Disabling_a_collider_ends_its_contacts_at_the_next_step()
     {
         Ground();
-        Rigidbody2D box = Box("box", new Vector2(0f, 0.6f));
+        Rigidbody2D box = Box("box", new Vector2(0f, 0.5f));
         Listen(box.SceneObject);
         Steps(2);
         _log.Clear();

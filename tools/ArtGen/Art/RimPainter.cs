@@ -133,13 +133,23 @@ internal static class RimPainter
         {
             double a = -90 + (i * 72);
             // Two slim arms per spoke, meeting at the hub.
-            spokes.Polygon(C, C, (10, a - 4), (34.5, a - 13), (34.5, a - 6), (10, a + 2));
-            spokes.Polygon(C, C, (10, a - 2), (34.5, a + 6), (34.5, a + 13), (10, a + 4));
+            spokes.Polygon(C, C, (10, a - 6), (34.5, a - 15), (34.5, a - 5), (10, a + 1));
+            spokes.Polygon(C, C, (10, a - 1), (34.5, a + 5), (34.5, a + 15), (10, a + 6));
         }
 
         spokes.Circle(C, C, 13);
         Mask m = c.Rasterize(spokes).Union(c.Rasterize(new VectorPath().Ring(C, C, Radius - 1, 33.5)));
-        Metal(c, m, Rgba.Hex("#5b636c"), Rgba.Hex("#23272c"));
+        Metal(c, m, Rgba.Hex("#c4ccd3"), Rgba.Hex("#4a525a"));
+        // Machined faces: a bright cut along each arm's leading edge.
+        var cuts = new VectorPath();
+        for (int i = 0; i < 5; i++)
+        {
+            double a = -90 + (i * 72);
+            cuts.Polygon(C, C, (11, a - 5.5), (33.5, a - 14), (33.5, a - 11.5), (11, a - 4));
+            cuts.Polygon(C, C, (11, a + 4.5), (33.5, a + 11.5), (33.5, a + 14), (11, a + 5.5));
+        }
+
+        c.Paint(c.Rasterize(cuts).Intersect(m), Rgba.White, Blend.Atop, 0.7);
         c.Paint(c.Rasterize(new VectorPath().Ring(C, C, Radius - 1, 35)), Rgba.Hex("#e9edf0"), Blend.Atop, 0.9);
         Lip(c, Rgba.Hex("#dfe4e8"), Rgba.Hex("#646d75"));
         Hub(c, 9, 5, 11.5, Rgba.Hex("#9aa3ab"), 18);

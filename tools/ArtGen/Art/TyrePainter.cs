@@ -51,11 +51,14 @@ internal static class TyrePainter
 
     private static void Road(Canvas c)
     {
-        const double rb = 59.5;
-        Mask tread = Blocks(c, rb - 1, Outer, 40, 0.78, chamfer: 0.6, offset: 0);
+        // Shallow, closely spaced sipes: nearly round, but the pattern still shows the wheel turning.
+        const double rb = 61.2;
+        Mask tread = Blocks(c, rb - 1, Outer, 48, 0.86, chamfer: 0.3, offset: 0);
         Sidewall(c, rb, tread);
+        Grooves(c, rb - 4.5, Outer - 1.5, 48, 0);
+        Mask shoulder = c.Rasterize(new VectorPath().Ring(C, C, rb - 5, rb - 6.2));
+        c.Paint(shoulder, RubberDark, Blend.Atop, 0.7);
         Lettering(c, 49, 2);
-        Grooves(c, rb + 1.5, Outer - 1.2, 40, 0);
     }
 
     private static void AllTerrain(Canvas c)
