@@ -24,7 +24,7 @@ internal static class GameStartup
     }
 
     /// <summary>Sets the game up and loads its main scene; returns null, or the exit code of a content error.</summary>
-    public static int? Boot(string profileDirectory, int? seed)
+    public static int? Boot(string profileDirectory, int? seed, string scene = GameBoot.MainScene)
     {
         int actualSeed = seed ?? Random.Shared.Next();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Haulvane starting: profile {profileDirectory}, seed {actualSeed}."));
@@ -34,7 +34,7 @@ internal static class GameStartup
         try
         {
             GameBoot.Configure();
-            Runtime.Scenes.LoadScene(GameBoot.MainScene);
+            Runtime.Scenes.LoadScene(scene);
             if (prefs.LoadProblem != null)
                 Notices.Show("Your saved progress could not be read and was kept aside; starting fresh.", 6f);
         }
@@ -47,5 +47,5 @@ internal static class GameStartup
     }
 
     /// <summary>The frame loop with the engine's systems attached.</summary>
-    public static EngineLoop CreateLoop() => new();
+    public static EngineLoop CreateLoop() => new() { Physics = Runtime.Physics };
 }

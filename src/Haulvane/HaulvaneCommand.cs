@@ -23,12 +23,14 @@ internal static class HaulvaneCommand
         {
             Description = "Drive the window with a script of clicks, key holds, waits and screenshots (see README.md).",
             HelpName = "FILE",
+            Recursive = true,
         };
         var screenshots = new Option<string>("--screenshots")
         {
             Description = "Folder the script's screenshots are written to.",
             HelpName = "DIR",
             DefaultValueFactory = _ => "screenshots",
+            Recursive = true,
         };
 
         var root = new RootCommand("Haulvane: a 2D side-view truck racing game with cargo trucks.")
@@ -38,14 +40,9 @@ internal static class HaulvaneCommand
             script,
             screenshots,
         };
-        root.SetAction(result => WindowedGame.Run(new WindowedGame.Options
-        {
-            ProfileDirectory = result.GetValue(profile),
-            Seed = result.GetValue(seed),
-            ScriptPath = result.GetValue(script),
-            ScreenshotDirectory = result.GetValue(screenshots) ?? "screenshots",
-        }));
-        Subcommands.Register(root, new CommonOptions(profile, seed));
+        var common = new CommonOptions(profile, seed, script, screenshots);
+        root.SetAction(result => WindowedGame.Run(common.WindowOptions(result, Haulvane.Game.Scenes.GameBoot.MainScene)));
+        Subcommands.Register(root, common);
         return root;
     }
 }

@@ -11,7 +11,15 @@ internal static class Subcommands
 {
     private static readonly Func<CommonOptions, Command>[] _table =
     [
+        DriveCommands.Drive,
+        Sim,
     ];
+
+    /// <summary>`sim` groups the headless runs; each kind of run is a subcommand of it.</summary>
+    private static Command Sim(CommonOptions common) => new("sim", "Headless runs that print what they measured.")
+    {
+        DriveCommands.SimDrive(common),
+    };
 
     public static void Register(RootCommand root, CommonOptions common)
     {

@@ -19,6 +19,9 @@ internal static class WindowedGame
         public string? ScriptPath { get; init; }
 
         public string ScreenshotDirectory { get; init; } = "screenshots";
+
+        /// <summary>The scene the window opens on.</summary>
+        public string Scene { get; init; } = Haulvane.Game.Scenes.GameBoot.MainScene;
     }
 
     public static int Run(Options options)
@@ -40,7 +43,7 @@ internal static class WindowedGame
                 }
             }
 
-            if (GameStartup.Boot(profile, options.Seed) is int failed)
+            if (GameStartup.Boot(profile, options.Seed, options.Scene) is int failed)
                 return failed;
             // A scripted run must never open a browser on the machine running it.
             if (script == null)

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using Haulvane.Tools.ArtGen.Art;
 using Haulvane.Tools.ArtGen.Png;
 
 namespace Haulvane.Tools.ArtGen;
@@ -46,6 +48,11 @@ internal static class ArtGenCommand
         var catalog = new AssetCatalog(Path.Combine(repo, "content", "Trucks"));
         IReadOnlyList<GeneratedFile> files = catalog.Generate();
         Console.WriteLine($"generated {files.Count} files in {clock.Elapsed.TotalSeconds:0.0} s");
+        foreach (TruckSprites t in catalog.Trucks)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {t.Definition.Id,-8} canvas {t.Body.Width}x{t.Body.Height} px, exhaust outlet ({t.ExhaustOutlet.X:0.000}, {t.ExhaustOutlet.Y:0.000}) m"));
+        }
 
         if (preview != null)
         {

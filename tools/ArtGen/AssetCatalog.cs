@@ -11,6 +11,9 @@ internal sealed class AssetCatalog(string trucksDir)
     private readonly ConcurrentDictionary<string, Canvas> _canvases = new();
     private readonly ConcurrentDictionary<string, TruckSprites> _trucks = new();
 
+    /// <summary>The trucks painted by the last <see cref="Generate"/>, by id.</summary>
+    public IReadOnlyList<TruckSprites> Trucks => [.. _trucks.Values.OrderBy(t => t.Definition.Id, StringComparer.Ordinal)];
+
     public IReadOnlyList<GeneratedFile> Generate()
     {
         var jobs = new List<(string Path, Func<Canvas> Paint)>();

@@ -15,6 +15,17 @@ internal static class AetherMath
 
     public static float Dot(AVector2 a, AVector2 b) => (a.X * b.X) + (a.Y * b.Y);
 
+    /// <summary>The same angle within (−180, 180] degrees.</summary>
+    public static float WrapDegrees(float degrees)
+    {
+        float w = degrees % 360f;
+        if (w > 180f)
+            w -= 360f;
+        else if (w <= -180f)
+            w += 360f;
+        return w;
+    }
+
     public static Vector2 Rotate(Vector2 v, float radians)
     {
         float c = MathF.Cos(radians), s = MathF.Sin(radians);

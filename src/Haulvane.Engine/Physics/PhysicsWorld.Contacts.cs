@@ -15,11 +15,15 @@ namespace Haulvane.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, ContactPair> _pairsByKey = new();
-    private readonly List<ContactPair> _pairs = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<PairEvent> _events = new();
-    private readonly List<ContactPair> _ended = new();
+    // Room for a race's worth of touching pairs up front, so that the first pass of a trigger
+    // or a new pile of cargo does not grow buffers mid-race.
+    private const int PairCapacity = 128;
+
+    private readonly Dictionary<long, ContactPair> _pairsByKey = new(PairCapacity);
+    private readonly List<ContactPair> _pairs = new(PairCapacity);
+    private readonly Stack<ContactPair> _pairPool = new(PairCapacity);
+    private readonly List<PairEvent> _events = new(PairCapacity * 2);
+    private readonly List<ContactPair> _ended = new(PairCapacity);
     private readonly Collision2D _collision = new();
     private readonly BroadPhaseQueryCallback _triggerQuery;
     private readonly ContactFilter2D _keepAll = ContactFilter2D.NoFilter();
@@ -124,10 +128,12 @@ public sealed partial class PhysicsWorld
                     continue;
                 _triggerFixture = fixture;
                 _triggerCollider = t;
+                XForm xf = fixture.Body.GetTransform();
                 for (int child = 0; child < fixture.ProxyCount; child++)
                 {
                     _triggerChild = child;
-                    AABB box = fixture.Proxies[child].AABB;
+                    // The box from the shape itself: the solver does not keep a fixture's own proxy boxes current.
+                    fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
                     broadPhase.Query(_triggerQuery, ref box);
                 }
             }

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly List<ConstantForce2D> _forces = new();
     private readonly List<Shape> _shapes = new();
     private readonly ShapeOverlap _overlap = new();
-    private nkast.Aether.Physics2D.Dynamics.SolverIterations _iterations;
+    private SolverIterations _iterations;
     private bool _attachmentsDirty;
     private Body? _ground;
 
@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _world = new World(new AVector2(0f, -9.81f));
         // Triggers are found by the world's own overlap pass: the solver's sensor test allocates.
         _world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
-        _iterations = new nkast.Aether.Physics2D.Dynamics.SolverIterations
+        _iterations = new SolverIterations
         {
             VelocityIterations = 8,
             PositionIterations = 3,
@@ -44,6 +44,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
+        for (int i = 0; i < PairCapacity; i++)
+            _pairPool.Push(new ContactPair());
         _triggerQuery = OnTriggerProxy;
         _overlapQuery = OnOverlapProxy;
         _pointQuery = OnPointProxy;
@@ -367,7 +369,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         Vector3 p = c.Transform.Position;
         float r = c.Transform.Rotation;
-        Body b = _world.CreateBody(new AVector2(p.X, p.Y), r * AetherMath.DegToRad, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        Body b = _world.CreateBody(new AVector2(p.X, p.Y), r * AetherMath.DegToRad, BodyType.Static);
         b.IgnoreCCD = true;
         c.OwnPose = new Vector3(p.X, p.Y, r);
         return b;
@@ -451,6 +453,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         {
             WheelJoint2D j = _joints[i];
             Rigidbody2D? own = j.SceneObject.GetComponent<Rigidbody2D>();
+            if (own == null && !j.WarnedNoBody)
+            {
+                j.WarnedNoBody = true;
+                Log.Warning($"The wheel joint on \"{j.Name}\" does nothing: its object has no Rigidbody2D.");
+            }
             Body? a = own is { IsActiveAndEnabled: true, Body.Enabled: true } ? own.Body : null;
             Body? b;
             if (j.ConnectedBody == null)
@@ -505,7 +512,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     private Body CreateGround()
     {
-        Body g = _world.CreateBody(AVector2.Zero, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        Body g = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         g.IgnoreCCD = true;
         return g;
     }
@@ -542,7 +549,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         {
             ConstantForce2D f = _forces[i];
             Rigidbody2D? rb = f.SceneObject.GetComponent<Rigidbody2D>();
-            if (rb?.Body is not { Enabled: true, BodyType: nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic } b)
+            if (rb?.Body is not { Enabled: true, BodyType: BodyType.Dynamic } b)
                 continue;
             Vector2 force = f.Force + AetherMath.Rotate(f.RelativeForce, b.Rotation);
             if (force != Vector2.Zero)
@@ -563,7 +570,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             Scenes.Transform t = rb.Transform;
             AVector2 p = b.Position;
             t.Position = new Vector3(p.X, p.Y, t.Position.Z);
-            t.Rotation = b.Rotation * AetherMath.RadToDeg;
+            // The body keeps counting whole turns; the object shows the same angle within (−180, 180].
+            t.Rotation = AetherMath.WrapDegrees(b.Rotation * AetherMath.RadToDeg);
             Vector3 back = t.Position;
             rb.WrittenPose = new Vector3(back.X, back.Y, t.Rotation);
         }

@@ -18,27 +18,28 @@ public sealed class Rigidbody2D : Component
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     private RigidbodyConstraints2D _constraints;
     private CollisionDetectionMode2D _collisionDetection;
-    private float _mass = 1f;
+    private float _mass = 1f; // kilograms, used once set
     private bool _useAutoMass = true;
-    private Vector2 _centerOfMass;
+    private Vector2 _centerOfMass; // metres, body frame, used once set
     private bool _useAutoCenterOfMass = true;
-    private float _inertia;
+    private float _inertia; // kilogram square metres about the centre of mass, used once set
     private bool _useAutoInertia = true;
+    private float _dynamicMass = 1f; // kilograms, the last dynamic mass, reported while frozen kinematic
     private float _gravityScale = 1f;
-    private float _linearDamping;
-    private float _angularDamping = 0.05f;
-    private Vector2 _velocity;
-    private float _angularVelocity;
-    private Vector2 _pendingForce;
-    private Vector2 _pendingImpulse;
-    private float _pendingTorque;
-    private float _pendingAngularImpulse;
+    private float _linearDamping; // per second
+    private float _angularDamping = 0.05f; // per second
+    private Vector2 _velocity; // metres per second, until the body exists
+    private float _angularVelocity; // degrees per second, until the body exists
+    private Vector2 _pendingForce; // newtons given before the body existed
+    private Vector2 _pendingImpulse; // newton seconds
+    private float _pendingTorque; // newton metres
+    private float _pendingAngularImpulse; // newton metre seconds
     private bool _hasMovePosition;
-    private Vector2 _movePosition;
+    private Vector2 _movePosition; // metres, world
     private bool _hasMoveRotation;
-    private float _moveRotation;
-    private Vector2 _velocityBeforeMove;
-    private float _angularVelocityBeforeMove;
+    private float _moveRotation; // degrees
+    private Vector2 _velocityBeforeMove; // metres per second
+    private float _angularVelocityBeforeMove; // radians per second (solver units)
     private bool _moved;
 
     internal Body? Body;
@@ -55,9 +56,6 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>World centre of mass held by a frozen position axis, metres.</summary>
     internal Vector2 FrozenCenter;
-
-    /// <summary>The mass of the body while dynamic, kilograms, kept while it is frozen kinematic.</summary>
-    private float _dynamicMass = 1f;
 
     public RigidbodyType2D BodyType
     {
@@ -338,7 +336,10 @@ public sealed class Rigidbody2D : Component
             Body.ApplyAngularImpulse(torque);
     }
 
-    /// <summary>Moves the body to <paramref name="position"/> (metres) over the next step, sweeping it through contacts on the way.</summary>
+    /// <summary>
+    /// Moves the body to <paramref name="position"/> (metres) over the next step, pushing what is
+    /// in the way; the solver moves a body at most 2 m per step, so set <see cref="Position"/> to jump farther.
+    /// </summary>
     public void MovePosition(Vector2 position)
     {
         _movePosition = position;

@@ -27,6 +27,8 @@ public sealed class WheelJoint2D : Component
 
     internal bool Queued;
 
+    internal bool WarnedNoBody;
+
     /// <summary>Anchors, axis or collision flag changed: the solver joint is remade at the next step.</summary>
     internal bool Dirty = true;
 

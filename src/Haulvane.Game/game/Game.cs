@@ -1,27 +1,71 @@
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.UI;
+using UI;
+using UI.Elements;
 
 namespace GameLogic;
 
 /// <summary>
-/// The one controller of the main scene: the only path by which money and gold change, and
-/// the captions that show them. Truck roster, garage and race come with their own parts.
+/// The one controller of the main scene: the truck roster and the selected truck, the garage
+/// and race modes, and the only path by which money and gold change (saved, shown on the
+/// captions and announced through the two change events).
 /// </summary>
-public sealed class Game : Component
+public sealed partial class Game : Component
 {
     public const string DefaultCarId = "Gazel";
     public const int MaxLevel = 200;
 
     private static Game? _instance;
 
-    // Set by the scene builder, as an editor would.
+    // References an editor would set; the scene builder wires them.
+    internal SceneObject? _roadsTransform;
     internal UIText? _captionPlayerLevel;
     internal UIText? _captionMoney;
     internal UIText? _captionGold;
+    internal SceneObject? _startRaceButton;
+    internal SceneObject? _finishRaceButton;
+    internal SceneObject[] _cars = Array.Empty<SceneObject>();
+    internal UIRacePlayerName[] _racePlayerNames = Array.Empty<UIRacePlayerName>();
+    public CameraControl? cameraControl;
+    public SceneObject? turboButton;
+    public SceneObject? garage;
+    public SceneObject? mainMenu;
+    public SceneObject? menuLevel1;
+    public SceneObject? raceUi;
+    public BotControl? botControl;
+    public UIText? raceDuration;
+    public UIText? raceStartTimer;
+    public Button? start;
+    public string[] particles = Array.Empty<string>();
+    public string[] particlesMud = Array.Empty<string>();
+    public SceneObject? roadPlanks;
+    public SceneObject? loadingPanel;
+    public Sprite? barStandart;
+    public Sprite? barSuper;
+    public SceneObject? carStatePanel;
+    public SceneObject? adsButton;
+    public CargoStats? currentCarCargo;
+
+    private readonly List<SceneObject> _carsSort = new();
+#pragma warning disable CS0649 // Set by the race half of the controller, which lands with the races.
+    private SceneObject? _currentLevelInstance;
+    private int _currentLevel;
+#pragma warning restore CS0649
 
     public static Game? Instance => _instance;
+
+    public SceneObject? CurrentCar { get; private set; }
+
+    public CarControl? CurrentCarControl { get; private set; }
+
+    public List<SceneObject> CarsSort => _carsSort;
+
+    public bool IsRewardX2;
+    public int RaceReward;
+    public int RaceStarsReward;
 
     public event Action<int>? MoneyChangedEvent;
 
@@ -29,16 +73,89 @@ public sealed class Game : Component
 
     protected override void OnCreated() => SceneSingleton.Register(ref _instance, this);
 
-    protected override void OnFirstActive()
-    {
-        Runtime.Application.TargetFrameRate = User.Instance.TargetFps;
-        UpdateGUI();
-    }
-
     protected override void OnDestroyed()
     {
         if (_instance == this)
             _instance = null;
+    }
+
+    protected override void OnFirstActive()
+    {
+        if (start != null)
+        {
+            start.OnClick += LvlSelectActivate;
+            start.OnClick += () => mainMenu?.SetActive(false);
+            start.OnClick += () => carStatePanel?.SetActive(false);
+        }
+        menuLevel1?.SetActive(true);
+        HideCars();
+        SortCars();
+        adsButton?.SetActive(User.Instance.IsAdsPurchased);
+        Runtime.Application.TargetFrameRate = User.Instance.TargetFps;
+        SelectCar(User.Instance.CurrentCar);
+        if (!User.Instance.IsCarAvailable(DefaultCarId))
+            User.Instance.SetCarAvailable(DefaultCarId);
+        UpdateGUI();
+    }
+
+    private void HideCars()
+    {
+        foreach (SceneObject car in _cars)
+            car.SetActive(false);
+    }
+
+    /// <summary>Trucks the player does not own first, owned ones last, each group in roster order.</summary>
+    public void SortCars()
+    {
+        _carsSort.Clear();
+        foreach (SceneObject car in _cars)
+        {
+            if (!User.Instance.IsCarAvailable(car.Name))
+                _carsSort.Add(car);
+        }
+        foreach (SceneObject car in _cars)
+        {
+            if (User.Instance.IsCarAvailable(car.Name))
+                _carsSort.Add(car);
+        }
+    }
+
+    /// <summary>Shows the roster truck of that name; saves it as current only when it is owned.</summary>
+    public void SelectCar(string carName)
+    {
+        CurrentCar?.SetActive(false);
+        CurrentCar = null;
+        foreach (SceneObject car in _carsSort)
+        {
+            if (string.Equals(car.Name, carName, StringComparison.Ordinal))
+            {
+                CurrentCar = car;
+                break;
+            }
+        }
+        if (CurrentCar == null)
+            return;
+        CurrentCar.SetActive(true);
+        if (User.Instance.IsCarAvailable(carName))
+            User.Instance.CurrentCar = carName;
+        CurrentCarControl = CurrentCar.GetComponent<CarControl>();
+        if (CurrentCarControl != null)
+        {
+            CurrentCarControl.Initialize();
+            CurrentCarControl.IsPlayer = true;
+        }
+        currentCarCargo = CurrentCar.GetComponent<CargoStats>();
+        CurrentCar.GetComponent<CarColors>()?.SetColor(User.Instance.GetCarCurrentColor(carName));
+    }
+
+    public CarStats? GetCarStats(string carName)
+    {
+        foreach (SceneObject car in _carsSort)
+        {
+            if (string.Equals(car.Name, carName, StringComparison.Ordinal))
+                return car.GetComponent<CarStats>();
+        }
+        return null;
     }
 
     public bool ChekMoney(int targetMoney) => User.Instance.Money >= targetMoney;
@@ -66,6 +183,70 @@ public sealed class Game : Component
         SetCaption(_captionPlayerLevel, User.Instance.Level);
         SetCaption(_captionMoney, User.Instance.Money);
         SetCaption(_captionGold, User.Instance.Gold);
+    }
+
+    public void LvlSelectActivate() => InterfaceController.Instance?.ControlWindowSelectLevel(true);
+
+    /// <summary>Ends whatever race state exists and shows the garage with the truck on its spot.</summary>
+    public void EnterGarage()
+    {
+        UpdateGUI();
+        turboButton?.SetActive(true);
+        if (_currentLevelInstance is { IsAlive: true })
+            _currentLevelInstance.Destroy();
+        garage?.SetActive(true);
+        raceUi?.SetActive(false);
+        if (cameraControl != null && garage != null)
+            cameraControl.VirtualCamera.Follow = garage.Find("camPos")?.Transform;
+        CurrentCar?.GetComponent<CarStats>()?.SetCarStandartPos();
+        cameraControl?.EnterGarage();
+        StopAllSequences();
+        botControl?.DestroyAllBots();
+        currentCarCargo?.DestroyAllCargo();
+        mainMenu?.SetActive(true);
+        carStatePanel?.SetActive(true);
+        roadPlanks?.SetActive(false);
+        CarControl? control = CurrentCarControl;
+        if (control == null)
+            return;
+        control.StartRace(false);
+        control.Break();
+        control.SoundEnabled(false);
+        control.playerNick?.SceneObject.SetActive(false);
+        control.EnterGarage();
+        foreach (var joint in control.wheels)
+            joint.ConnectedBody?.GetComponent<Wheel>()?.DestroyParticle();
+    }
+
+    public bool IsMaxLevel() => _currentLevel >= MaxLevel;
+
+    public void MakeAvailableAllCars()
+    {
+        foreach (SceneObject car in _cars)
+        {
+            if (!User.Instance.IsCarAvailable(car.Name))
+                User.Instance.SetCarAvailable(car.Name);
+        }
+        SortCars();
+        FindPanelTrucks()?.RefreshContent();
+    }
+
+    public void MakeAllLevelsFinished()
+    {
+        User.Instance.Level = MaxLevel;
+        for (int level = 1; level <= User.Instance.Level; level++)
+            User.Instance.SetStarsFromLevel(level, Runtime.Random.Range(1, 4));
+    }
+
+    private static UIPanelTrucks? FindPanelTrucks()
+    {
+        foreach (SceneObject root in Runtime.Scenes.ActiveScene.Roots)
+        {
+            UIPanelTrucks? panel = root.GetComponentInChildren<UIPanelTrucks>(includeInactive: true);
+            if (panel != null)
+                return panel;
+        }
+        return null;
     }
 
     private static void SetCaption(UIText? caption, int value)

@@ -1,19 +1,38 @@
+using GameLogic;
 using Haulvane.Engine;
+using Haulvane.Engine.Physics;
 using Haulvane.Engine.Storage;
 
 namespace Haulvane.Game.Scenes;
 
 /// <summary>
-/// Everything the game registers with the engine before the first scene: configuration assets,
-/// templates and scenes. Both hosts (window and headless) call <see cref="Configure"/> once.
+/// Everything the game registers with the engine before the first scene: physics layers,
+/// configuration assets and the roster (loaded once), and the scenes. Both hosts (window and
+/// headless) call <see cref="Configure"/> once per run.
 /// </summary>
 public static class GameBoot
 {
     public const string MainScene = "MainScene";
+    public const string DriveScene = Scenes.DriveScene.Name;
+
+    private static bool _loaded;
 
     public static void Configure()
     {
-        Resources.RunLoadHooks(typeof(GameBoot).Assembly);
+        if (!_loaded)
+        {
+            PhysicsLayers.Load();
+            Resources.RunLoadHooks(typeof(GameBoot).Assembly);
+            _loaded = true;
+        }
         Runtime.Scenes.Register(MainScene, MainSceneBuilder.Build);
+        Runtime.Scenes.Register(DriveScene, _ => Scenes.DriveScene.Build(new[] { DriveTruck() }, hud: true));
+    }
+
+    /// <summary>The saved truck when it is a roster truck the player owns, else the default one.</summary>
+    private static string DriveTruck()
+    {
+        string id = User.Instance.CurrentCar;
+        return Roster.Find(id) != null && User.Instance.IsCarAvailable(id) ? id : GameLogic.Game.DefaultCarId;
     }
 }

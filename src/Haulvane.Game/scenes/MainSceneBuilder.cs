@@ -1,58 +1,176 @@
 using System.Numerics;
 using GameLogic;
-using GameController = GameLogic.Game;
 using Haulvane.Engine;
+using Haulvane.Engine.Physics;
 using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
+using Haulvane.Engine.Storage;
 using Haulvane.Engine.UI;
+using UI;
+using GameController = GameLogic.Game;
 
 namespace Haulvane.Game.Scenes;
 
-/// <summary>Builds "MainScene": the camera, the game controller and the garage's captions.</summary>
+/// <summary>
+/// Builds "MainScene": the camera rig, the game controller with the roster, the garage with
+/// its floor, and the garage's interface (captions, main menu, truck panel).
+/// </summary>
 public static class MainSceneBuilder
 {
+    /// <summary>Where a truck's wheels touch the garage floor, metres.</summary>
+    public const float FloorY = 0f;
+
     private static readonly Color _barColor = new(0.08f, 0.1f, 0.14f, 0.85f);
     private static readonly Color _chipColor = new(0.16f, 0.19f, 0.25f, 1f);
     private static readonly Color _labelColor = new(0.7f, 0.75f, 0.82f);
     private static readonly Color _silver = new(0.86f, 0.88f, 0.92f);
     private static readonly Color _gold = new(1f, 0.8f, 0.25f);
     private static readonly Color _level = new(0.55f, 0.85f, 1f);
+    private static readonly Color _accent = new(0.98f, 0.55f, 0.12f);
+    private static readonly Color _panel = new(0.1f, 0.12f, 0.17f, 0.82f);
 
     public static void Build(Scene scene)
     {
         _ = scene;
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.Background = new Color(0.36f, 0.55f, 0.78f);
+        CameraControl cameraControl = BuildCamera();
+        SceneObject garage = BuildGarage();
+        var roads = new SceneObject("Roads");
+        var cars = new SceneObject("Cars");
+        var roster = new List<SceneObject>();
+        foreach (TruckDefinition d in Roster.Trucks)
+            roster.Add(BuildRosterTruck(cars, d));
 
-        var gameObject = new SceneObject("Game");
-        var game = new GameController();
-        BuildCaptions(game);
-        gameObject.AddComponent(game);
+        var game = new GameController
+        {
+            cameraControl = cameraControl,
+            garage = garage,
+            botControl = new SceneObject("BotControl").AddComponent<BotControl>(),
+            _roadsTransform = roads,
+            _cars = roster.ToArray(),
+        };
+        cameraControl.VirtualCamera.Follow = garage.Find("camPos")?.Transform;
+        BuildInterface(game);
+        new SceneObject("Game").AddComponent(game);
     }
 
-    private static void BuildCaptions(GameController game)
+    private static CameraControl BuildCamera()
+    {
+        var rig = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        rig.Transform.Position = new Vector3(0f, 2f, -10f);
+        var camera = rig.AddComponent<Camera>();
+        camera.Background = new Color(0.2f, 0.22f, 0.27f);
+        var control = rig.AddComponent<CameraControl>();
+        control.VirtualCamera.OrthographicSize = control.GarageSize;
+        control.VirtualCamera.ScreenY = 0.42f;
+        return control;
+    }
+
+    private static SceneObject BuildGarage()
+    {
+        var garage = new SceneObject("garage");
+        var wall = new SceneObject("wall", garage);
+        wall.Transform.LocalPosition = new Vector3(0f, FloorY + 3.4f, 5f);
+        var wallSprite = wall.AddComponent<SpriteRenderer>();
+        wallSprite.Sprite = TrySprite("Sprites/Garage/wall");
+        wallSprite.Size = new Vector2(28.4f, 10f);
+        wallSprite.SortingOrder = -20;
+        var floor = new SceneObject("floor", garage) { Layer = Math.Max(0, PhysicsLayers.NameToLayer("road")) };
+        floor.Transform.LocalPosition = new Vector3(0f, FloorY, 0f);
+        var edge = floor.AddComponent<EdgeCollider2D>();
+        edge.Points = new[] { new Vector2(-14f, 0f), new Vector2(14f, 0f) };
+        // The floor picture hangs below the surface line, which is its top edge.
+        var floorArt = new SceneObject("floorArt", floor);
+        floorArt.Transform.LocalPosition = new Vector3(0f, -1.1f, 0f);
+        var floorSprite = floorArt.AddComponent<SpriteRenderer>();
+        floorSprite.Sprite = TrySprite("Sprites/Garage/floor");
+        floorSprite.Size = new Vector2(28.4f, 2.2f);
+        floorSprite.SortingOrder = -10;
+        var camPos = new SceneObject("camPos", garage);
+        camPos.Transform.LocalPosition = new Vector3(0f, FloorY + 1.6f, 0f);
+        return garage;
+    }
+
+    private static SceneObject BuildRosterTruck(SceneObject parent, TruckDefinition d)
+    {
+        SceneObject truck = Templates.Build(d.Id, root => TruckBuilder.Build(root, d), parent);
+        float lowest = float.MaxValue;
+        foreach (TruckWheel w in d.Shape.Wheels)
+            lowest = MathF.Min(lowest, w.Y - w.R);
+        truck.Transform.Position = new Vector3(0f, FloorY - lowest + 0.02f, 0f);
+        return truck;
+    }
+
+    private static void BuildInterface(GameController game)
     {
         Canvas canvas = UIFactory.Canvas("MainCanvas");
-        SceneObject bar = UIFactory.Image(canvas.SceneObject, "topBar", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1280f, 84f), _barColor).SceneObject;
-        bar.GetComponent<UIRect>()!.AnchorMin = new Vector2(0f, 1f);
-        bar.GetComponent<UIRect>()!.AnchorMax = new Vector2(1f, 1f);
-        bar.GetComponent<UIRect>()!.SizeDelta = new Vector2(0f, 84f);
+        SceneObject root = canvas.SceneObject;
+        BuildTopBar(root, game);
 
-        game._captionPlayerLevel = Chip(bar, "levelChip", "LEVEL", new Vector2(0f, 0.5f), new Vector2(24f, 0f), _level, "captionPlayerLevel");
-        game._captionMoney = Chip(bar, "moneyChip", "SILVER", new Vector2(1f, 0.5f), new Vector2(-264f, 0f), _silver, "captionMoney");
-        game._captionGold = Chip(bar, "goldChip", "GOLD", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), _gold, "captionGold");
+        SceneObject mainMenu = UIFactory.Rect(root, "mainMenu", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1280f, 200f)).SceneObject;
+        mainMenu.GetComponent<UIRect>()!.AnchorMin = new Vector2(0f, 0f);
+        mainMenu.GetComponent<UIRect>()!.AnchorMax = new Vector2(1f, 0f);
+        mainMenu.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0f);
+        mainMenu.GetComponent<UIRect>()!.SizeDelta = new Vector2(0f, 200f);
+        game.mainMenu = mainMenu;
+        game.start = BigButton(mainMenu, "start", "START", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 96f), _accent);
+        game.menuLevel1 = mainMenu;
+
+        SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, 20f), new Vector2(300f, 300f), _panel).SceneObject;
+        game.carStatePanel = panel;
+        var browser = panel.AddComponent<GarageTruckBrowser>();
+        browser.nameCaption = UIFactory.Text(panel, "truckName", "", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(280f, 44f), 32f, Color.White);
+        browser.stateCaption = UIFactory.Text(panel, "truckState", "", new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(280f, 32f), 20f, _labelColor);
+        browser.statsCaption = UIFactory.Text(panel, "truckStats", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(270f, 110f), 19f, _labelColor, TextAlign.MiddleLeft);
+        browser.previous = SmallButton(panel, "previousCar", "<", new Vector2(0f, 0f), new Vector2(16f, 16f));
+        browser.next = SmallButton(panel, "nextCar", ">", new Vector2(0f, 0f), new Vector2(84f, 16f));
+        browser.paint = SmallButton(panel, "paint", "PAINT", new Vector2(0f, 0f), new Vector2(152f, 16f), wide: true);
+        browser.refit = SmallButton(panel, "refit", "WHEELS", new Vector2(0f, 0f), new Vector2(152f, 16f), wide: true);
+        browser.refit.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(152f, 70f);
+        browser.paint.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(152f, 16f);
     }
 
-    private static UIText Chip(SceneObject bar, string name, string label, Vector2 anchor, Vector2 position, Color accent, string captionName)
+    private static void BuildTopBar(SceneObject root, GameController game)
     {
-        UIImage chip = UIFactory.Image(bar, name, anchor, position, new Vector2(220f, 60f), _chipColor);
-        SceneObject c = chip.SceneObject;
-        UIFactory.Image(c, name + "Accent", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(8f, 60f), accent);
-        UIFactory.Text(c, name + "Label", label, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(90f, 40f), 20f, _labelColor, TextAlign.MiddleLeft);
-        UIText value = UIFactory.Text(c, captionName, "0", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(110f, 48f), 34f, accent, TextAlign.MiddleRight);
-        return value;
+        UIRect bar = UIFactory.Image(root, "topBar", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 84f), _barColor).Rect!;
+        bar.AnchorMin = new Vector2(0f, 1f);
+        bar.AnchorMax = new Vector2(1f, 1f);
+        bar.Pivot = new Vector2(0.5f, 1f);
+        game._captionPlayerLevel = Chip(bar.SceneObject, "levelChip", "LEVEL", new Vector2(0f, 0.5f), new Vector2(24f, 0f), _level, "captionPlayerLevel", "Sprites/UI/icon-level");
+        game._captionMoney = Chip(bar.SceneObject, "moneyChip", "SILVER", new Vector2(1f, 0.5f), new Vector2(-264f, 0f), _silver, "captionMoney", "Sprites/UI/coin-silver");
+        game._captionGold = Chip(bar.SceneObject, "goldChip", "GOLD", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), _gold, "captionGold", "Sprites/UI/coin-gold");
     }
+
+    private static UIText Chip(SceneObject bar, string name, string label, Vector2 anchor, Vector2 position, Color accent, string captionName, string icon)
+    {
+        SceneObject c = UIFactory.Image(bar, name, anchor, position, new Vector2(220f, 60f), _chipColor, TrySprite("Sprites/UI/panel")).SceneObject;
+        Sprite? iconSprite = TrySprite(icon);
+        if (iconSprite != null)
+            UIFactory.Image(c, name + "Icon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(44f, 44f), Color.White, iconSprite);
+        else
+            UIFactory.Image(c, name + "Icon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(8f, 44f), accent);
+        UIFactory.Text(c, name + "Label", label, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(80f, 40f), 18f, _labelColor, TextAlign.MiddleLeft);
+        return UIFactory.Text(c, captionName, "0", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(100f, 48f), 32f, accent, TextAlign.MiddleRight);
+    }
+
+    private static Button BigButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        UIImage image = UIFactory.Image(parent, name, anchor, position, size, color, TrySprite("Sprites/UI/button"));
+        image.Rect!.Pivot = new Vector2(0.5f, 0f);
+        var button = image.SceneObject.AddComponent<Button>();
+        UIText text = UIFactory.Text(image.SceneObject, name + "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 40f, Color.White);
+        text.Outline = true;
+        return button;
+    }
+
+    private static Button SmallButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, bool wide = false)
+    {
+        Vector2 size = wide ? new Vector2(132f, 48f) : new Vector2(60f, 48f);
+        UIImage image = UIFactory.Image(parent, name, anchor, position, size, new Color(0.3f, 0.34f, 0.42f), TrySprite("Sprites/UI/button"));
+        image.Rect!.Pivot = Vector2.Zero;
+        var button = image.SceneObject.AddComponent<Button>();
+        UIFactory.Text(image.SceneObject, name + "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 22f, Color.White);
+        return button;
+    }
+
+    private static Sprite? TrySprite(string path) => Resources.Exists(path, ".png") ? Resources.LoadSprite(path) : null;
 }

@@ -102,6 +102,27 @@ public class ContactCallbackTests : PhysicsTest
     }
 
     [Fact]
+    public void Trigger_carried_by_a_moving_body_reports_what_it_passes_over()
+    {
+        World.Gravity = Vector2.Zero;
+        BoxCollider2D post = StaticBox("post", new Vector2(6f, 0f), new Vector2(0.2f, 0.2f));
+        Rigidbody2D truck = Box("truck", Vector2.Zero);
+        var bed = new SceneObject("bed", truck.SceneObject);
+        var trigger = bed.AddComponent<BoxCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(0.5f, 3f);
+        // Only the trigger meets the post; the solid box would stop at it.
+        truck.GetComponent<BoxCollider2D>()!.Enabled = false;
+        truck.Velocity = new Vector2(10f, 0f);
+        Listen(post.SceneObject);
+        Listen(truck.SceneObject);
+
+        Steps(60);
+
+        Assert.Equal(new[] { "post entered bed", "truck entered post", "post exited bed", "truck exited post" }, _log);
+    }
+
+    [Fact]
     public void Trigger_overlap_needs_a_dynamic_body_and_colliding_layers()
     {
         World.Gravity = Vector2.Zero;

@@ -21,9 +21,10 @@ public class TruckSceneTests : PhysicsTest
     [Fact]
     public void Steady_steps_of_the_scene_with_its_per_step_queries_allocate_nothing()
     {
-        Scene scene = Build();
+        RaceScene scene = Build();
         for (int i = 0; i < 200; i++)
             scene.Step(i);
+        int entriesBefore = scene.Finish.Entries;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 200; i < 300; i++)
@@ -32,12 +33,13 @@ public class TruckSceneTests : PhysicsTest
 
         Assert.True(scene.Wheels[0].Grounded, "the scene runs with its wheels on the road");
         Assert.True(scene.CargoCount > 0, "the bed still holds cargo");
+        Assert.True(scene.Finish.Entries > entriesBefore && scene.Finish.Exits > 0, "the truck crosses the finish trigger while measured");
         Assert.Equal(0, allocated);
     }
 
     private ulong RunScene(int steps)
     {
-        Scene scene = Build();
+        RaceScene scene = Build();
         ulong hash = 14695981039346656037UL;
         for (int i = 0; i < steps; i++)
         {
@@ -56,14 +58,14 @@ public class TruckSceneTests : PhysicsTest
 
     private static ulong Mix(ulong hash, float value) => (hash ^ BitConverter.SingleToUInt32Bits(value)) * 1099511628211UL;
 
-    private static Scene Build()
+    private static RaceScene Build()
     {
         var road = new SceneObject("road") { Layer = 11 };
         var points = new Vector2[201];
         for (int i = 0; i < points.Length; i++)
             points[i] = new Vector2(-20f + i, 0.3f * MathF.Sin(i * 0.7f));
         road.AddComponent<EdgeCollider2D>().Points = points;
-        StaticBox("finish", new Vector2(12f, 2f), new Vector2(1f, 6f), trigger: true);
+        var finish = StaticBox("finish", new Vector2(19f, 2f), new Vector2(1f, 6f), trigger: true).SceneObject.AddComponent<TriggerCounter>();
 
         Truck truck = MakeTruck(new Vector2(0f, 1.6f), motorSpeed: -600f, maxTorque: 150f);
         truck.Chassis.SceneObject.AddComponent<ConstantForce2D>().Force = new Vector2(0f, -20f);
@@ -82,17 +84,18 @@ public class TruckSceneTests : PhysicsTest
         var wheels = new GroundProbe[2];
         for (int i = 0; i < 2; i++)
             wheels[i] = truck.Wheels[i].SceneObject.AddComponent<GroundProbe>();
-        return new Scene(truck, bedTrigger, bodies, wheels);
+        return new RaceScene(truck, bedTrigger, bodies, wheels, finish);
     }
 
-    private sealed class Scene
+    private sealed class RaceScene
     {
         private readonly List<RaycastHit2D> _hits = new();
         private readonly Collider2D[] _inBed = new Collider2D[30];
         private readonly int _roadMask = 1 << 11;
 
-        public Scene(Truck truck, BoxCollider2D bed, List<Rigidbody2D> bodies, GroundProbe[] wheels)
+        public RaceScene(Truck truck, BoxCollider2D bed, List<Rigidbody2D> bodies, GroundProbe[] wheels, TriggerCounter finish)
         {
+            Finish = finish;
             Truck = truck;
             Bed = bed;
             Bodies = bodies;
@@ -106,6 +109,8 @@ public class TruckSceneTests : PhysicsTest
         public List<Rigidbody2D> Bodies { get; }
 
         public GroundProbe[] Wheels { get; }
+
+        public TriggerCounter Finish { get; }
 
         public int CargoCount { get; private set; }
 
@@ -127,6 +132,17 @@ public class TruckSceneTests : PhysicsTest
             CargoCount = cargo;
             Runtime.Physics.Step(0.02f);
         }
+    }
+
+    private sealed class TriggerCounter : Component
+    {
+        public int Entries { get; private set; }
+
+        public int Exits { get; private set; }
+
+        protected internal override void OnTriggerEntered(Collider2D other) => Entries++;
+
+        protected internal override void OnTriggerExited(Collider2D other) => Exits++;
     }
 
     /// <summary>Like a truck's wheel: reads its filtered contacts into a reused list on every stay.</summary>

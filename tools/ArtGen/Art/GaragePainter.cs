@@ -21,7 +21,7 @@ internal static class GaragePainter
         Repeat(dx => Window(c, dx + 1024));
         Repeat(dx => ToolBoard(c, dx + 330));
         Repeat(dx => Shelves(c, dx + 1640));
-        Repeat(dx => Beam(c, dx));
+        Beam(c, 0, c.Width);
         Repeat(dx => Lamp(c, dx + 620));
         Repeat(dx => Lamp(c, dx + 1440));
 
@@ -271,19 +271,31 @@ internal static class GaragePainter
         double x1 = cx + 180;
         var woodLook = new PanelLook(Rgba.Hex("#b98551"), Rgba.Hex("#7e5431"), Rgba.Hex("#3e2712"), 2, 0.5, 0.3, 0.15, 3);
         var rng = new Rng(1640);
-        foreach (double y in new[] { 300.0, 440.0 })
+        string[][] rows =
+        [
+            ["box", "can0", "can2", "bottle0", "bottle1", "box", "can1"],
+            ["tyre", "box", "can3", "can1", "bottle0", "box"],
+        ];
+        double[] shelfY = [300.0, 440.0];
+        for (int row = 0; row < rows.Length; row++)
         {
+            double y = shelfY[row];
+
             // Items first, so they stand on the plank.
             double x = x0 + 14;
-            while (x < x1 - 40)
+            foreach (string item in rows[row])
             {
-                double kind = rng.NextDouble();
-                double w;
-                if (kind < 0.4)
+                if (x > x1 - 60)
                 {
-                    w = rng.Range(34, 46);
-                    double hgt = rng.Range(40, 58);
-                    Rgba paint = PaintCan(rng.Next(4));
+                    break;
+                }
+
+                double w;
+                if (item.StartsWith("can", StringComparison.Ordinal))
+                {
+                    w = rng.Range(34, 44);
+                    double hgt = rng.Range(42, 56);
+                    Rgba paint = PaintCan(item[3] - '0');
                     Mask can = c.Rasterize(new VectorPath().RoundRect(x, y - hgt, x + w, y, 3));
                     c.Paint(can.Shift(4, 0).Blur(3).Subtract(can), Rgba.Black, Blend.Atop, 0.3);
                     c.Paint(can, new LinearPaint(new Vec2(x, 0), new Vec2(x + w, 0), new GradientStops((0, Rgba.Hex("#9aa3aa")), (0.3, Rgba.Hex("#eef1f3")), (1, Rgba.Hex("#6e777e")))));
@@ -292,41 +304,43 @@ internal static class GaragePainter
                     c.Paint(label, new LinearPaint(new Vec2(x, 0), new Vec2(x + w, 0), new GradientStops((0, Rgba.Black.WithAlpha(0.2)), (0.3, Rgba.White.WithAlpha(0.25)), (1, Rgba.Black.WithAlpha(0.3)))), Blend.Atop);
                     c.Paint(can.Border(2), Rgba.Hex("#2a2f33"));
                 }
-                else if (kind < 0.7)
+                else if (item == "box")
                 {
-                    w = rng.Range(54, 80);
-                    double hgt = rng.Range(36, 70);
+                    w = rng.Range(56, 80);
+                    double hgt = rng.Range(40, 70);
                     Mask box = c.Rasterize(new VectorPath().RoundRect(x, y - hgt, x + w, y, 2));
                     c.Paint(box.Shift(4, 0).Blur(3).Subtract(box), Rgba.Black, Blend.Atop, 0.3);
                     Shading.Panel(c, box, new PanelLook(Rgba.Hex("#d6b07a"), Rgba.Hex("#b08650"), Rgba.Hex("#5a3f1e"), 2, 0.4, 0.3, 0.1, 3));
                     Mask tape = c.Rasterize(new VectorPath().Rect(x + (w * 0.4), y - hgt, x + (w * 0.6), y - (hgt * 0.55))).Intersect(box.Erode(2));
                     c.Paint(tape, Rgba.Hex("#e8d7b0"), Blend.Atop, 0.8);
                 }
-                else if (kind < 0.9)
+                else if (item.StartsWith("bottle", StringComparison.Ordinal))
                 {
                     w = rng.Range(22, 28);
                     double hgt = rng.Range(50, 66);
-                    Rgba colour = rng.Next(2) == 0 ? Rgba.Hex("#2f7d3a") : Rgba.Hex("#2a5aa8");
+                    Rgba colour = item[6] == '0' ? Rgba.Hex("#2f7d3a") : Rgba.Hex("#2a5aa8");
                     Mask bottle = c.Rasterize(new VectorPath().RoundRect(x, y - hgt + 14, x + w, y, 5).RoundRect(x + (w * 0.3), y - hgt, x + (w * 0.7), y - hgt + 18, 3));
                     c.Paint(bottle.Shift(4, 0).Blur(3).Subtract(bottle), Rgba.Black, Blend.Atop, 0.3);
                     Shading.Panel(c, bottle, new PanelLook(colour.Shade(1.25), colour.Shade(0.75), colour.Shade(0.3), 2, 0.6, 0.3, 0.15, 3));
                 }
                 else
                 {
-                    // A spare tyre lying flat shows as a dark band.
-                    w = rng.Range(80, 100);
-                    Mask tyre = c.Rasterize(new VectorPath().RoundRect(x, y - 30, x + w, y, 12));
+                    // A spare tyre standing on the shelf, seen from the side.
+                    w = 84;
+                    double r = w / 2;
+                    Mask tyre = c.Rasterize(new VectorPath().Ring(x + r, y - r, r, r * 0.5));
+                    c.Paint(tyre.Shift(4, 0).Blur(3).Subtract(tyre), Rgba.Black, Blend.Atop, 0.3);
                     Shading.Panel(c, tyre, PanelLook.Rubber);
                     var tread = new VectorPath();
-                    for (double tx = x + 8; tx < x + w - 6; tx += 9)
+                    for (int k = 0; k < 24; k++)
                     {
-                        tread.Rect(tx, y - 28, tx + 3, y - 2);
+                        tread.Block(x + r, y - r, r - 5, r - 1, k * 15, (k * 15) + 6);
                     }
 
-                    c.Paint(c.Rasterize(tread).Intersect(tyre.Erode(2)), Rgba.Black, Blend.Atop, 0.5);
+                    c.Paint(c.Rasterize(tread).Intersect(tyre), Rgba.Black, Blend.Atop, 0.45);
                 }
 
-                x += w + rng.Range(6, 18);
+                x += w + rng.Range(6, 14);
             }
 
             Mask plank = c.Rasterize(new VectorPath().RoundRect(x0 - 10, y, x1 + 10, y + 16, 3));
@@ -348,17 +362,18 @@ internal static class GaragePainter
         _ => Rgba.Hex("#3aa356"),
     };
 
-    private static void Beam(Canvas c, double dx)
+    /// <summary>One beam over the whole padded width, so its end outlines fall outside the cut.</summary>
+    private static void Beam(Canvas c, double x0, double x1)
     {
-        Mask beam = c.Rasterize(new VectorPath().Rect(dx, 30, dx + Width, 78));
+        Mask beam = c.Rasterize(new VectorPath().Rect(x0 - 10, 30, x1 + 10, 78));
         c.Paint(beam.Shift(0, 12).Blur(8).Subtract(beam), Rgba.Black, Blend.Atop, 0.45);
         Shading.Panel(c, beam, new PanelLook(Rgba.Hex("#6b747b"), Rgba.Hex("#3c4349"), Rgba.Hex("#1b1f22"), 2, 0.5, 0.35, 0.15, 3));
-        Mask flange = c.Rasterize(new VectorPath().Rect(dx, 30, dx + Width, 40).Rect(dx, 68, dx + Width, 78));
+        Mask flange = c.Rasterize(new VectorPath().Rect(x0 - 10, 30, x1 + 10, 40).Rect(x0 - 10, 68, x1 + 10, 78));
         c.Paint(flange, Rgba.White, Blend.Atop, 0.12);
-        for (double x = 24; x < Width; x += 64)
+        for (double x = Pad + 24 - (64 * 4); x < x1; x += 64)
         {
-            Shading.Rivet(c, dx + x, 35, 2.4, null, 0.6);
-            Shading.Rivet(c, dx + x, 73, 2.4, null, 0.6);
+            Shading.Rivet(c, x, 35, 2.4, null, 0.6);
+            Shading.Rivet(c, x, 73, 2.4, null, 0.6);
         }
     }
 
@@ -367,7 +382,7 @@ internal static class GaragePainter
         const double shadeY = 190;
         // Warm pool of light on the wall below the lamp.
         Mask glow = c.Rasterize(new VectorPath().Ellipse(cx, shadeY + 170, 260, 230)).Blur(40);
-        c.Paint(glow, new RadialPaint(new Vec2(cx, shadeY + 40), 330, new GradientStops((0, Rgba.Hex("#ffe2a2").WithAlpha(0.55)), (1, Rgba.Hex("#ffe2a2").WithAlpha(0)))), Blend.Atop);
+        c.Paint(glow, new RadialPaint(new Vec2(cx, shadeY + 40), 330, new GradientStops((0, Rgba.Hex("#ffe2a2").WithAlpha(0.7)), (1, Rgba.Hex("#ffe2a2").WithAlpha(0)))), Blend.Atop);
         Mask cord = c.Rasterize(new VectorPath().Rect(cx - 1.5, 78, cx + 1.5, shadeY - 40));
         c.Paint(cord, Rgba.Hex("#1d2023"));
         var shade = new VectorPath().MoveTo(cx - 14, shadeY - 44).LineTo(cx + 14, shadeY - 44).LineTo(cx + 16, shadeY - 30)

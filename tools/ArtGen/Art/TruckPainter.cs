@@ -105,13 +105,17 @@ internal sealed class TruckPainter
         Mask arches = WheelDiscs(WheelGap + FenderDepth);
 
         PaintBed(arches);
-        Mask bonnet = IsNose ? PaintBonnet(arches) : Mask.Empty;
+        if (IsNose)
+        {
+            PaintBonnet(arches);
+        }
+
         PaintFenders(clearance);
         PaintCab(arches);
 
         Mask covered = _body.AlphaMask().Union(_cab.AlphaMask());
         PaintChassis(covered, clearance);
-        PaintCabDetails(bonnet);
+        PaintCabDetails();
         PaintLights();
         PaintBumpers();
         PaintExhaust();
@@ -254,7 +258,7 @@ internal sealed class TruckPainter
         double x1 = Bed.X1;
         double fl = Bed.Floor;
         double sillBottom = _s.FrameY - 0.03;
-        double head = _bedTop + 0.14;
+        double head = _bedTop + 0.34;
         double frontBottomX = x1 - 0.26;
         double rail = 0.13;
 
@@ -294,8 +298,12 @@ internal sealed class TruckPainter
             Rivet(cx - 0.02, fl - 0.12, ribMask.Erode(2));
         }
 
+        // A capping strip overhangs the ribs along the top edge.
+        Mask cap = R(P().RoundRect(x0 - 0.03, _bedTop - 0.04, x1 - 0.12, _bedTop + 0.025, 0.03)).Subtract(arches);
+        PaintPanel(_body, cap, 2);
+
         // The headboard leans forward over the chassis, taller than the sides.
-        Mask board = R(P().RoundedPolygon((frontBottomX - 0.1, fl + 0.02, 0.02), (frontBottomX + 0.06, sillBottom, 0.04), (x1 + 0.03, head, 0.03), (x1 - 0.16, head, 0.04))).Subtract(arches);
+        Mask board = R(P().RoundedPolygon((frontBottomX - 0.1, fl + 0.02, 0.02), (frontBottomX + 0.06, sillBottom, 0.04), (x1 - 0.005, head, 0.03), (x1 - 0.2, head, 0.05))).Subtract(arches);
         PaintPanel(_body, board);
         Mask boardClip = board.Erode(3);
         for (int i = 1; i <= 2; i++)
@@ -320,7 +328,7 @@ internal sealed class TruckPainter
         Shading.Rivet(_details, X(x0 + 0.1), Y(fl - 0.2), 3);
     }
 
-    private Mask PaintBonnet(Mask arches)
+    private void PaintBonnet(Mask arches)
     {
         bool small = Cab.Top < 1.15;
         double nose = small ? 0.16 : 0.12;
@@ -347,8 +355,6 @@ internal sealed class TruckPainter
                 _body.Paint(slot.Shift(0, 2).Subtract(slot), Rgba.White, Blend.Atop, 0.6);
             }
         }
-
-        return m;
     }
 
     private void PaintFenders(Mask clearance)
@@ -441,7 +447,7 @@ internal sealed class TruckPainter
         }
     }
 
-    private void PaintCabDetails(Mask bonnet)
+    private void PaintCabDetails()
     {
         double x0 = Cab.X0;
         double x1 = Cab.X1;
@@ -565,11 +571,11 @@ internal sealed class TruckPainter
 
         if (IsNose)
         {
-            PaintGrille(bonnet);
+            PaintGrille();
         }
     }
 
-    private void PaintGrille(Mask bonnet)
+    private void PaintGrille()
     {
         bool small = Cab.Top < 1.15;
         double gx0 = _xf - (small ? 0.05 : 0.075);
@@ -595,7 +601,6 @@ internal sealed class TruckPainter
             _details.Paint(slot, Rgba.Hex("#15181b"), Blend.Atop, 0.85);
         }
 
-        _ = bonnet;
     }
 
     // ---------------------------------------------------------------- chassis and fittings
@@ -744,16 +749,16 @@ internal sealed class TruckPainter
         if (_s.Length > 5.5)
         {
             // Rear under-run guard on a drop bracket.
-            double bx = _xr + 0.35;
+            double bx = _xr + 0.17;
             Shading.Panel(_details, R(P().Rect(bx - 0.03, _s.FrameY - 0.2, bx + 0.03, _s.FrameY + 0.02)), PanelLook.DarkSteel);
-            Shading.Panel(_details, R(P().RoundRect(_xr + 0.05, _s.FrameY - 0.26, bx + 0.12, _s.FrameY - 0.16, 0.02)), PanelLook.Rubber);
+            Shading.Panel(_details, R(P().RoundRect(_xr + 0.01, _s.FrameY - 0.26, bx + 0.13, _s.FrameY - 0.16, 0.02)), PanelLook.Rubber);
             var stripes = P();
-            for (double x = _xr + 0.09; x < bx + 0.06; x += 0.12)
+            for (double x = _xr - 0.03; x < bx + 0.1; x += 0.12)
             {
                 stripes.Polygon(x, _s.FrameY - 0.245, x + 0.05, _s.FrameY - 0.245, x + 0.09, _s.FrameY - 0.175, x + 0.04, _s.FrameY - 0.175);
             }
 
-            Mask guard = R(P().RoundRect(_xr + 0.07, _s.FrameY - 0.245, bx + 0.1, _s.FrameY - 0.175, 0.01));
+            Mask guard = R(P().RoundRect(_xr + 0.025, _s.FrameY - 0.245, bx + 0.115, _s.FrameY - 0.175, 0.01));
             _details.Paint(guard, Rgba.Hex("#e8e2d4"), Blend.Normal, 1);
             _details.Paint(R(stripes).Intersect(guard), Rgba.Hex("#d3261e"));
         }

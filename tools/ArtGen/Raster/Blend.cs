@@ -10,7 +10,4 @@ internal enum Blend
 
     /// <summary>Removes destination coverage.</summary>
     Erase,
-
-    /// <summary>Destination over source: paints underneath what is already there.</summary>
-    Behind,
 }

@@ -299,12 +299,6 @@ internal sealed class Canvas
                 Data[i + 2] *= 1 - cov;
                 Data[i + 3] *= 1 - cov;
                 break;
-            case Blend.Behind:
-                Data[i] += sr * (1 - da);
-                Data[i + 1] += sg * (1 - da);
-                Data[i + 2] += sb * (1 - da);
-                Data[i + 3] = da + (sa * (1 - da));
-                break;
         }
     }
 }

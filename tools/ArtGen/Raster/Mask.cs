@@ -41,9 +41,6 @@ internal sealed class Mask
 
     public Mask Union(Mask other) => Combine(other, unionBox: true, static (a, b) => Math.Min(1f, a + b));
 
-    /// <summary>The larger coverage of the two; for overlapping pieces whose edges should not add up.</summary>
-    public Mask Max(Mask other) => Combine(other, unionBox: true, Math.Max);
-
     public Mask Intersect(Mask other) => Combine(other, unionBox: false, static (a, b) => a * b);
 
     public Mask Subtract(Mask other)
@@ -160,17 +157,6 @@ internal sealed class Mask
 
     /// <summary>The rim of the shape: the part within about width pixels of its edge.</summary>
     public Mask Border(int width) => Subtract(Erode(width));
-
-    public Mask Invert()
-    {
-        var result = new Mask(X, Y, Width, Height);
-        for (int i = 0; i < Data.Length; i++)
-        {
-            result.Data[i] = 1f - Data[i];
-        }
-
-        return result;
-    }
 
     private Mask Combine(Mask other, bool unionBox, Func<float, float, float> op)
     {

@@ -12,8 +12,6 @@ internal readonly record struct Vec2(double X, double Y)
 
     public static double Dot(Vec2 a, Vec2 b) => (a.X * b.X) + (a.Y * b.Y);
 
-    public static Vec2 Lerp(Vec2 a, Vec2 b, double t) => new(a.X + ((b.X - a.X) * t), a.Y + ((b.Y - a.Y) * t));
-
     public Vec2 Normalized()
     {
         double len = Length;

@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Numerics;
+using GameLogic;
+using Haulvane.Engine;
+using Haulvane.Engine.Input;
+using Haulvane.Engine.Rendering;
+using Haulvane.Engine.Scenes;
+using Haulvane.Engine.UI;
+
+namespace Haulvane.Game.Scenes;
+
+/// <summary>
+/// The test drive: one or more roster trucks on the built-in test track, the first driven by
+/// the keyboard pedals (or held gas in a headless run), the camera following it.
+/// </summary>
+public static class DriveScene
+{
+    public const string Name = "DriveScene";
+
+    /// <summary>Other trucks use these layers so that they pass through each other.</summary>
+    public static readonly string[] Layers = { "Player", "Bot1", "Bot2", "Bot3" };
+
+    /// <summary>Builds the scene into the active (held) scene; returns the driven truck's control.</summary>
+    public static DriveController Build(IReadOnlyList<string> truckIds, bool hud)
+    {
+        var rig = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        rig.Transform.Position = new Vector3(0f, 2f, -10f);
+        var camera = rig.AddComponent<Camera>();
+        camera.Background = new Color(0.47f, 0.72f, 0.95f);
+        var cameraControl = rig.AddComponent<CameraControl>();
+        cameraControl.VirtualCamera.OrthographicSize = cameraControl.RaceSize;
+        cameraControl.VirtualCamera.ScreenY = 0.4f;
+
+        TestTrack.Build();
+        var trucks = new List<CarControl>();
+        for (int i = 0; i < truckIds.Count; i++)
+        {
+            TruckDefinition d = Roster.Find(truckIds[i]) ?? throw new ArgumentException($"No truck \"{truckIds[i]}\" in the roster.", nameof(truckIds));
+            string layer = Layers[i % Layers.Length];
+            SceneObject truck = Templates.Build(d.Id, root => TruckBuilder.Build(root, d, layer));
+            float lowest = float.MaxValue;
+            foreach (TruckWheel w in d.Shape.Wheels)
+                lowest = MathF.Min(lowest, w.Y - w.R);
+            truck.Transform.Position = new Vector3(TestTrack.StartX - (i * 0.5f), -lowest + 0.05f, 0f);
+            trucks.Add(truck.GetComponent<CarControl>()!);
+            truck.GetComponent<CarColors>()?.SetColor(Math.Min(User.Instance.GetCarCurrentColor(d.Id), d.Colors.Length - 1));
+        }
+        cameraControl.VirtualCamera.Follow = trucks[0].Transform;
+        var controller = new SceneObject("DriveController").AddComponent<DriveController>();
+        controller.Trucks = trucks;
+        controller.CameraControl = cameraControl;
+        if (hud)
+            controller.Hud = BuildHud();
+        return controller;
+    }
+
+    private static UIText BuildHud()
+    {
+        Canvas canvas = UIFactory.Canvas("DriveCanvas");
+        UIFactory.Image(canvas.SceneObject, "hudPanel", new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(420f, 120f), new Color(0.05f, 0.07f, 0.1f, 0.6f)).Rect!.Pivot = new Vector2(0f, 1f);
+        UIText text = UIFactory.Text(canvas.SceneObject, "hudText", "", new Vector2(0f, 1f), new Vector2(32f, -24f), new Vector2(400f, 110f), 22f, Color.White, TextAlign.UpperLeft);
+        text.Rect!.Pivot = new Vector2(0f, 1f);
+        UIText help = UIFactory.Text(canvas.SceneObject, "hudHelp", "Right / D: gas    Left / A: brake and reverse    Space: turbo    R: back to start", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1200f, 36f), 20f, new Color(1f, 1f, 1f, 0.85f));
+        help.Rect!.Pivot = new Vector2(0.5f, 0f);
+        help.Outline = true;
+        return text;
+    }
+}
+
+/// <summary>Drives the test trucks: keyboard pedals for the first, held gas for the rest and for autopilot runs.</summary>
+public sealed class DriveController : Component
+{
+    private readonly char[] _hudBuffer = new char[160];
+    private float _nextHud;
+
+    public List<CarControl> Trucks { get; set; } = new();
+
+    public CameraControl? CameraControl { get; set; }
+
+    public UIText? Hud { get; set; }
+
+    /// <summary>Holds the gas on the first truck instead of reading the keyboard.</summary>
+    public bool Autopilot { get; set; }
+
+    public float StartX { get; private set; }
+
+    public float TopSpeed { get; private set; }
+
+    protected override void OnFirstActive()
+    {
+        foreach (CarControl car in Trucks)
+        {
+            car.Initialize();
+            car.IsPlayer = true;
+            car.StartRace(true);
+            car.SetForward(true);
+        }
+        if (Trucks.Count > 0)
+        {
+            Trucks[0].SetForward(Autopilot);
+            StartX = Trucks[0].Transform.Position.X;
+        }
+        CameraControl?.Snap();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Trucks.Count == 0)
+            return;
+        CarControl player = Trucks[0];
+        if (!Autopilot)
+        {
+            var input = Runtime.Input;
+            player.SetForward(input.KeyHeld(Key.Right) || input.KeyHeld(Key.D));
+            player.SetBackward(input.KeyHeld(Key.Left) || input.KeyHeld(Key.A));
+            if (input.KeyPressed(Key.Space) && !player.IsTurboActive)
+                player.TurboActivate(null);
+            if (input.KeyPressed(Key.R))
+                ResetToStart(player);
+        }
+        UpdateHud(player);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (Trucks.Count == 0 || Trucks[0].Body == null)
+            return;
+        float v = Trucks[0].Body!.Velocity.Length();
+        if (v > TopSpeed)
+            TopSpeed = v;
+    }
+
+    private void ResetToStart(CarControl car)
+    {
+        Vector3 p = car.Transform.Position;
+        car.Transform.Position = new Vector3(StartX, 1.5f, p.Z);
+        car.Transform.Rotation = 0f;
+        if (car.Body != null)
+        {
+            car.Body.Velocity = Vector2.Zero;
+            car.Body.AngularVelocity = 0f;
+        }
+        CameraControl?.Snap();
+    }
+
+    private void UpdateHud(CarControl car)
+    {
+        if (Hud == null || Runtime.Clock.RealTimeSinceStartup < _nextHud)
+            return;
+        _nextHud = (float)Runtime.Clock.RealTimeSinceStartup + 0.1f;
+        float speed = car.Body?.Velocity.Length() ?? 0f;
+        float distance = car.Transform.Position.X - StartX;
+        var span = _hudBuffer.AsSpan();
+        if (span.TryWrite(CultureInfo.InvariantCulture, $"{car.Name}   {speed * 3.6f:0} km/h\nDistance {distance:0} m   Top {TopSpeed * 3.6f:0} km/h\nTurbo {(car.IsTurboActive ? "ON" : "ready")}   Flips {car.FlipBackCount}", out int written))
+        {
+            // Rebuilding the label only when its text changed keeps the frame free of garbage most of the time.
+            if (!span[..written].SequenceEqual(Hud.Text))
+                Hud.Text = new string(span[..written]);
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Storage;
+
+namespace Haulvane.Game.Scenes;
+
+/// <summary>A roster truck as authored in content/Trucks/{id}.json: shape, catalogue, tuning, paint.</summary>
+public sealed class TruckDefinition
+{
+    public required string Id { get; init; }
+
+    /// <summary>Place in the roster, lowest first.</summary>
+    public int Order { get; init; }
+
+    public required TruckShape Shape { get; init; }
+
+    public required TruckCatalogue Stats { get; init; }
+
+    public required TruckTuning Tuning { get; init; }
+
+    public required TruckBody Body { get; init; }
+
+    public required TruckPaint[] Colors { get; init; }
+
+    public TruckCargo Cargo { get; init; } = new();
+
+    /// <summary>Exhaust outlet, metres in chassis coordinates.</summary>
+    public Vector2 Exhaust { get; init; }
+
+    public static TruckDefinition Load(string id)
+    {
+        TruckDefinition d = Resources.LoadJson<TruckDefinition>("Trucks/" + id);
+        d.Validate("Trucks/" + id + ".json");
+        return d;
+    }
+
+    /// <summary>The checks the physics would otherwise fail on later, with a message naming the field.</summary>
+    public void Validate(string file)
+    {
+        if (Shape.Wheels.Length == 0)
+            throw new ContentException(file, "$.shape.wheels", "at least one wheel");
+        if (Colors.Length == 0)
+            throw new ContentException(file, "$.colors", "at least one colour entry");
+        if (Tuning.Speed <= 0 || Tuning.Torque <= 0 || Tuning.TurboTorque <= 0)
+            throw new ContentException(file, "$.tuning", "speed, torque and turboTorque above 0");
+        if (Body.Mass <= 0f || Body.WheelMass <= 0f)
+            throw new ContentException(file, "$.body", "mass and wheelMass above 0 kilograms");
+        for (int i = 0; i < Shape.Wheels.Length; i++)
+        {
+            if (Shape.Wheels[i].R <= 0f)
+                throw new ContentException(file, $"$.shape.wheels[{i}].r", "a radius above 0 metres");
+        }
+    }
+}
+
+public sealed class TruckShape
+{
+    /// <summary>Metres; the frame spans -length/2 to +length/2.</summary>
+    public float Length { get; init; }
+
+    public float FrameY { get; init; }
+
+    public float FrameHeight { get; init; }
+
+    public required TruckCab Cab { get; init; }
+
+    public required TruckBed Bed { get; init; }
+
+    public required TruckWheel[] Wheels { get; init; }
+}
+
+public sealed class TruckCab
+{
+    public float X0 { get; init; }
+
+    public float X1 { get; init; }
+
+    public float Top { get; init; }
+
+    /// <summary>"van", "box" or "nose".</summary>
+    public string Style { get; init; } = "box";
+}
+
+public sealed class TruckBed
+{
+    public float X0 { get; init; }
+
+    public float X1 { get; init; }
+
+    public float Floor { get; init; }
+
+    public float Wall { get; init; }
+}
+
+public sealed class TruckWheel
+{
+    public float X { get; init; }
+
+    public float Y { get; init; }
+
+    /// <summary>Metres.</summary>
+    public float R { get; init; }
+}
+
+public sealed class TruckCatalogue
+{
+    public int RequireLevel { get; init; } = 1;
+
+    public string IapProductId { get; init; } = string.Empty;
+
+    public int Price { get; init; }
+
+    public int GoldPrice { get; init; }
+
+    public string CarName { get; init; } = string.Empty;
+
+    public string Wieght { get; init; } = string.Empty;
+
+    public string Speed { get; init; } = string.Empty;
+
+    public string Power { get; init; } = string.Empty;
+}
+
+public sealed class TruckTuning
+{
+    public int Speed { get; init; }
+
+    public int Torque { get; init; }
+
+    public int RotateForceGroundBack { get; init; }
+
+    public int RotateForceGroundForward { get; init; }
+
+    public int RotateForceBack { get; init; }
+
+    public int RotateForceForward { get; init; }
+
+    public int RotateForceBoot { get; init; }
+
+    public int TurboSpeed { get; init; }
+
+    public int TurboTorque { get; init; }
+
+    public int AddSpeed { get; init; }
+
+    public int AddTorque { get; init; }
+
+    public int AddTurboSpeed { get; init; }
+
+    public float TorqueClock { get; init; } = 0.1f;
+
+    public float EnginePichMin { get; init; } = 0.6f;
+
+    public float EnginePichMax { get; init; } = 1.4f;
+
+    public Vector2 CenterMass { get; init; }
+
+    public Vector2 ConstanteForce { get; init; }
+
+    public Vector2 ConstanteForceBreak { get; init; }
+}
+
+public sealed class TruckBody
+{
+    /// <summary>Chassis mass, kilograms.</summary>
+    public float Mass { get; init; }
+
+    /// <summary>Mass of each wheel, kilograms.</summary>
+    public float WheelMass { get; init; }
+
+    public float WheelFriction { get; init; } = 1.2f;
+
+    /// <summary>Hz.</summary>
+    public float SuspensionFrequency { get; init; } = 4f;
+
+    public float SuspensionDamping { get; init; } = 0.7f;
+}
+
+public sealed class TruckPaint
+{
+    public Color Color1 { get; init; }
+
+    /// <summary>Absent or (0, 0, 0, 0) for a one-colour entry.</summary>
+    public Color Color2 { get; init; } = new(0f, 0f, 0f, 0f);
+
+    public bool IsGold { get; init; }
+}
+
+public sealed class TruckCargo
+{
+    public int Price { get; init; } = 20;
+
+    public int Count { get; init; } = 8;
+}

@@ -1,0 +1,59 @@
+using Haulvane.Engine;
+using Haulvane.Engine.Physics;
+using Haulvane.Engine.Rendering;
+using Haulvane.Engine.Scenes;
+
+namespace GameLogic;
+
+/// <summary>Fits a roster truck's saved tyre and rim sprites on every wheel.</summary>
+public sealed class WheelControl : Component
+{
+    public const string DefaultWheel = "Wheel-2";
+    public const string DefaultDisk = "disk-1";
+
+    /// <summary>Tyre sprites on offer, named like "Wheel-2".</summary>
+    public Sprite[] wheels = Array.Empty<Sprite>();
+
+    /// <summary>Rim sprites on offer, named like "disk-1".</summary>
+    public Sprite[] disks = Array.Empty<Sprite>();
+
+    private readonly List<WheelJoint2D> _joints = new();
+
+    protected override void OnFirstActive()
+    {
+        string n = Name;
+        var prefs = Runtime.Prefs;
+        if (!prefs.HasKey(n + "wheel"))
+        {
+            prefs.SetString(n + "wheel", DefaultWheel);
+            prefs.SetString(n + "disk", DefaultDisk);
+            prefs.SetInt(n + "wheelbought" + DefaultWheel, 1);
+            prefs.SetInt(n + "diskbought" + DefaultDisk, 1);
+        }
+        SetWheelsAndDiskSprite(prefs.GetString(n + "wheel", DefaultWheel));
+        SetWheelsAndDiskSprite(prefs.GetString(n + "disk", DefaultDisk));
+    }
+
+    /// <summary>A name starting with a capital W is a tyre; anything else a rim. Unknown names change nothing.</summary>
+    public void SetWheelsAndDiskSprite(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return;
+        _joints.Clear();
+        SceneObject.GetComponents(_joints);
+        bool tyre = name[0] == 'W';
+        foreach (Sprite sprite in tyre ? wheels : disks)
+        {
+            if (sprite.Name != name)
+                continue;
+            foreach (WheelJoint2D joint in _joints)
+            {
+                SceneObject? wheel = joint.ConnectedBody?.SceneObject;
+                SceneObject? target = tyre ? wheel : wheel?.GetChild(0);
+                SpriteRenderer? renderer = target?.GetComponent<SpriteRenderer>();
+                if (renderer != null)
+                    renderer.Sprite = sprite;
+            }
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.Json;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Storage;
+using Haulvane.Game.Scenes;
+
+namespace Haulvane;
+
+/// <summary>
+/// `drive`: the selected truck on the test track in the window, on the keyboard pedals.
+/// `sim drive`: the same track headless with the gas held, printing what the drive measured.
+/// </summary>
+internal static class DriveCommands
+{
+    public static Command Drive(CommonOptions common)
+    {
+        var command = new Command("drive", "Drive the selected truck on the built-in test track (Right/D gas, Left/A brake, Space turbo, R restart).");
+        command.SetAction(result => WindowedGame.Run(common.WindowOptions(result, GameBoot.DriveScene)));
+        return command;
+    }
+
+    public static Command SimDrive(CommonOptions common)
+    {
+        var truck = new Option<string>("--truck") { Description = "Roster truck to drive.", HelpName = "ID", DefaultValueFactory = _ => GameLogic.Game.DefaultCarId };
+        var upgrades = new Option<string?>("--upgrades") { Description = "Upgrade levels motor,gear,suspension,turbo, each 1 to 10.", HelpName = "M,G,S,T" };
+        var seconds = new Option<float>("--seconds") { Description = "Seconds of simulated time.", HelpName = "S", DefaultValueFactory = _ => 60f };
+        var json = new Option<bool>("--json") { Description = "Print one JSON object." };
+        var command = new Command("drive", "Drive a truck headless over the test track with the gas held and report distance, top speed, flips and final angle.")
+        {
+            truck, upgrades, seconds, json,
+        };
+        command.SetAction(result =>
+        {
+            if (!TryParseUpgrades(result.GetValue(upgrades), out int[] levels, out string? problem))
+            {
+                Console.Error.WriteLine($"--upgrades: {problem}");
+                return ExitCodes.Usage;
+            }
+            float s = result.GetValue(seconds);
+            if (!(s > 0f) || s > 3600f)
+            {
+                Console.Error.WriteLine("--seconds: expected a number of seconds above 0 and at most 3600.");
+                return ExitCodes.Usage;
+            }
+            Log.ConsoleEnabled = false;
+            int seed = result.GetValue(common.Seed) ?? 1;
+            DriveResult r;
+            try
+            {
+                Roster.Load();
+                string id = result.GetValue(truck) ?? GameLogic.Game.DefaultCarId;
+                if (Roster.Find(id) == null)
+                {
+                    Console.Error.WriteLine($"--truck: no truck \"{id}\" in the roster; trucks are {string.Join(", ", Roster.Trucks.Select(t => t.Id))}.");
+                    return ExitCodes.Usage;
+                }
+                r = DriveSim.Run(id, levels, s, seed);
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ExitCodes.ContentError;
+            }
+            Console.Out.WriteLine(result.GetValue(json)
+                ? JsonSerializer.Serialize(r)
+                : string.Create(CultureInfo.InvariantCulture, $"{r.Truck}: {r.Distance:0.0} m in {r.Seconds:0} s, top {r.TopSpeed:0.00} m/s, {r.FlipBacks} flip-backs, final angle {r.FinalAngle:0.0}°{(r.Finished ? ", finished" : "")}"));
+            return ExitCodes.Ok;
+        });
+        return command;
+    }
+
+    /// <summary>"M,G,S,T" with each level 1 to 10; empty means first-use levels.</summary>
+    internal static bool TryParseUpgrades(string? text, out int[] levels, out string? problem)
+    {
+        levels = Array.Empty<int>();
+        problem = null;
+        if (string.IsNullOrWhiteSpace(text))
+            return true;
+        string[] parts = text.Split(',');
+        if (parts.Length != 4)
+        {
+            problem = $"expected four levels motor,gear,suspension,turbo, got \"{text}\".";
+            return false;
+        }
+        levels = new int[4];
+        for (int i = 0; i < 4; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out levels[i]) || levels[i] is < 1 or > 10)
+            {
+                problem = $"level \"{parts[i]}\" is not a whole number from 1 to 10.";
+                return false;
+            }
+        }
+        return true;
+    }
+}
