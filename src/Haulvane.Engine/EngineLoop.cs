@@ -18,6 +18,14 @@ public sealed class EngineLoop
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
+    /// <summary>While true, the time of whole physics steps (components and world) is added to <see cref="PhysicsStepTicks"/>.</summary>
+    public bool MeasurePhysicsSteps { get; set; }
+
+    /// <summary>Stopwatch ticks of physics steps while <see cref="MeasurePhysicsSteps"/> was on.</summary>
+    public long PhysicsStepTicks { get; set; }
+
+    public long PhysicsSteps { get; private set; }
+
     /// <summary>Phases 1 to 3 of a frame that lasted <paramref name="realDelta"/> seconds.</summary>
     public void Update(double realDelta)
     {
@@ -28,11 +36,15 @@ public sealed class EngineLoop
         scenes.Registry.RunPendingStarts(scenes);
         for (int i = 0; i < steps; i++)
         {
+            long t0 = MeasurePhysicsSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             clock.BeginPhysicsStep();
             scenes.Registry.RunPendingStarts(scenes);
             scenes.Registry.Run(scenes, ComponentCallback.PhysicsStep);
             Physics?.Step(clock.FixedDeltaTime);
             clock.EndPhysicsStep();
+            PhysicsSteps++;
+            if (MeasurePhysicsSteps)
+                PhysicsStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         scenes.Registry.RunPendingStarts(scenes);
         UI.UIEventSystem.Process();

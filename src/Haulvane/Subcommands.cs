@@ -13,6 +13,7 @@ internal static class Subcommands
     [
         DriveCommands.Drive,
         Sim,
+        BenchCommand.Create,
     ];
 
     /// <summary>`sim` groups the headless runs; each kind of run is a subcommand of it.</summary>

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _overlapQuery = OnOverlapProxy;
         _pointQuery = OnPointProxy;
         _rayHit = OnRayHit;
+        PrewarmContactPool(ContactPoolSize);
         _queryCircle = new CircleShape(1f, 0f);
         _queryBox = new PolygonShape(new nkast.Aether.Physics2D.Common.Vertices(4)
         {
@@ -58,6 +59,33 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         {
             Radius = 0f,
         };
+    }
+
+    /// <summary>Solver contacts made ready at start; a race rarely has more touching proxies at once.</summary>
+    private const int ContactPoolSize = 384;
+
+    /// <summary>
+    /// The solver makes a contact object whenever more pairs overlap than ever before, and keeps
+    /// it for reuse once the pair parts. Overlapping a throw-away body with many small shapes once,
+    /// far from everything, fills that pool up front, so a race never allocates one mid-step.
+    /// </summary>
+    private void PrewarmContactPool(int count)
+    {
+        var far = new AVector2(-1e5f, -1e5f);
+        Body probe = _world.CreateBody(far, 0f, BodyType.Dynamic);
+        probe.CreateCircle(1f, 1f);
+        var statics = new List<Body>(count);
+        for (int i = 0; i < count; i++)
+        {
+            Body s = _world.CreateBody(far, 0f, BodyType.Static);
+            s.CreateCircle(0.5f, 1f);
+            statics.Add(s);
+        }
+        var once = _iterations;
+        _world.Step(1e-4f, ref once);
+        _world.Remove(probe);
+        foreach (Body s in statics)
+            _world.Remove(s);
     }
 
     /// <summary>Metres per second squared.</summary>
@@ -92,6 +120,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     /// <summary>1 / the last step's length, for joint forces.</summary>
     internal float InverseLastDt { get; private set; }
 
+    /// <summary>While true, the time spent inside the solver alone is added to <see cref="SolverTicks"/>.</summary>
+    public bool MeasureSolver { get; set; }
+
+    /// <summary>Stopwatch ticks spent in the bare solver step while <see cref="MeasureSolver"/> was on.</summary>
+    public long SolverTicks { get; set; }
+
     public void Step(float dt)
     {
         if (!(dt > 0f))
@@ -102,7 +136,16 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         ReconcileJoints();
         DetectTeleports();
         ApplyForces(dt);
-        _world.Step(dt, ref _iterations);
+        if (MeasureSolver)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            _world.Step(dt, ref _iterations);
+            SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        }
+        else
+        {
+            _world.Step(dt, ref _iterations);
+        }
         InverseLastDt = 1f / dt;
         for (int i = 0; i < _bodies.Count; i++)
         {

@@ -15,11 +15,13 @@ public sealed record DriveResult(
     [property: JsonPropertyName("topSpeed")] float TopSpeed,
     [property: JsonPropertyName("flipBacks")] int FlipBacks,
     [property: JsonPropertyName("finalAngle")] float FinalAngle,
-    [property: JsonPropertyName("finished")] bool Finished);
+    [property: JsonPropertyName("finished")] bool Finished,
+    [property: JsonPropertyName("time")] float Time);
 
 /// <summary>
 /// Drives one truck over the test track with the gas held, headless, at one physics step per
-/// frame. The same seed and upgrade levels give the same numbers.
+/// frame, until the end of the track or the time is up. The same seed and upgrade levels give
+/// the same numbers.
 /// </summary>
 public static class DriveSim
 {
@@ -49,9 +51,11 @@ public static class DriveSim
         int frames = (int)MathF.Ceiling(seconds / StepSeconds);
         CarControl car = controller!.Trucks[0];
         bool finished = false;
+        int ran = 0;
         for (int i = 0; i < frames; i++)
         {
             loop.RunFrame(StepSeconds);
+            ran++;
             if (car.Transform.Position.X >= TestTrack.Length)
             {
                 finished = true;
@@ -60,6 +64,6 @@ public static class DriveSim
         }
         float distance = car.Transform.Position.X - controller.StartX;
         return new DriveResult(truckId, upgrades, seconds, seed, distance, controller.TopSpeed, car.FlipBackCount,
-            CarControl.NormalizeAngle(car.Transform.Rotation), finished);
+            CarControl.NormalizeAngle(car.Transform.Rotation), finished, ran * StepSeconds);
     }
 }

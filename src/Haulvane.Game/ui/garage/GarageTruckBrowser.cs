@@ -24,6 +24,7 @@ public sealed class GarageTruckBrowser : Component
 
     private int _previewColor;
     private int _previewWheel;
+    private SceneObject? _shown;
 
     protected override void OnCreated()
     {
@@ -39,7 +40,12 @@ public sealed class GarageTruckBrowser : Component
 
     protected override void OnShown() => Refresh();
 
-    protected override void OnFirstActive() => Refresh();
+    /// <summary>The controller may select after this panel first shows; catch up when the truck changes.</summary>
+    protected override void OnFrame()
+    {
+        if (Game.Instance?.CurrentCar != _shown)
+            Refresh();
+    }
 
     /// <summary>Moves through the roster in its sorted order, wrapping round.</summary>
     public void Step(int direction)
@@ -107,6 +113,7 @@ public sealed class GarageTruckBrowser : Component
     {
         Game? game = Game.Instance;
         SceneObject? car = game?.CurrentCar;
+        _shown = car;
         if (car == null)
             return;
         CarStats? stats = car.GetComponent<CarStats>();

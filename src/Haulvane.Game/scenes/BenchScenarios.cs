@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Text.Json.Serialization;
+using Haulvane.Engine;
+
+namespace Haulvane.Game.Scenes;
+
+/// <summary>What a headless benchmark run measured.</summary>
+public sealed record BenchResult(
+    [property: JsonPropertyName("scenario")] string Scenario,
+    [property: JsonPropertyName("trucks")] int Trucks,
+    [property: JsonPropertyName("steps")] long Steps,
+    [property: JsonPropertyName("simulatedSeconds")] double SimulatedSeconds,
+    [property: JsonPropertyName("wallSeconds")] double WallSeconds,
+    [property: JsonPropertyName("realtimeFactor")] double RealtimeFactor,
+    [property: JsonPropertyName("allocatedBytesPerStep")] double AllocatedBytesPerStep,
+    [property: JsonPropertyName("stepCostRatio")] double StepCostRatio,
+    [property: JsonPropertyName("microsecondsPerStep")] double MicrosecondsPerStep);
+
+/// <summary>
+/// Headless performance runs. Each warms up first (so buffers, pools and the JIT are settled),
+/// then measures one physics step per frame: wall time, managed bytes allocated on this thread,
+/// and the whole game step against the bare solver step of the same bodies, side by side.
+/// </summary>
+public static class BenchScenarios
+{
+    public const float StepSeconds = 0.02f;
+
+    /// <summary>Four roster trucks on the test track, gas held, passing through each other.</summary>
+    public static BenchResult Drive(double seconds = 30, double warmupSeconds = 5, int seed = 1)
+    {
+        Runtime.Reset(seed);
+        GameBoot.Configure();
+        string[] trucks = { "Gazel", "Bison", "Badger", "Titan" };
+        Runtime.Scenes.Register(DriveScene.Name, _ =>
+        {
+            DriveController c = DriveScene.Build(trucks, hud: false);
+            c.Autopilot = true;
+        });
+        Runtime.Scenes.LoadScene(DriveScene.Name);
+        var loop = new EngineLoop { Physics = Runtime.Physics };
+        return Measure("drive", trucks.Length, loop, seconds, warmupSeconds);
+    }
+
+    public static BenchResult Measure(string scenario, int trucks, EngineLoop loop, double seconds, double warmupSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        int warmup = (int)Math.Ceiling(warmupSeconds / StepSeconds);
+        int frames = (int)Math.Ceiling(seconds / StepSeconds);
+        for (int i = 0; i < warmup; i++)
+            loop.RunFrame(StepSeconds);
+
+        loop.MeasurePhysicsSteps = true;
+        Runtime.Physics.MeasureSolver = true;
+        loop.PhysicsStepTicks = 0;
+        Runtime.Physics.SolverTicks = 0;
+        long stepsBefore = loop.PhysicsSteps;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+            loop.RunFrame(StepSeconds);
+        double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long steps = loop.PhysicsSteps - stepsBefore;
+        loop.MeasurePhysicsSteps = false;
+        Runtime.Physics.MeasureSolver = false;
+
+        double simulated = steps * (double)StepSeconds;
+        double ratio = Runtime.Physics.SolverTicks == 0 ? 0 : loop.PhysicsStepTicks / (double)Runtime.Physics.SolverTicks;
+        return new BenchResult(scenario, trucks, steps, simulated, wall, simulated / wall, steps == 0 ? 0 : bytes / (double)steps, ratio,
+            steps == 0 ? 0 : wall * 1e6 / steps);
+    }
+}

@@ -1,0 +1,56 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.Json;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Storage;
+using Haulvane.Game.Scenes;
+
+namespace Haulvane;
+
+/// <summary>`bench --scenario NAME`: headless performance figures of one scenario.</summary>
+internal static class BenchCommand
+{
+    private static readonly string[] _scenarios = ["drive"];
+
+    public static Command Create(CommonOptions common)
+    {
+        var scenario = new Option<string>("--scenario") { Description = $"What to run: {string.Join(", ", _scenarios)}.", HelpName = "NAME", DefaultValueFactory = _ => "drive" };
+        var seconds = new Option<double>("--seconds") { Description = "Simulated seconds measured after the warm-up.", HelpName = "S", DefaultValueFactory = _ => 30 };
+        var json = new Option<bool>("--json") { Description = "Print one JSON object." };
+        var command = new Command("bench", "Headless performance: real-time factor, managed bytes per physics step, game step against the bare solver step.")
+        {
+            scenario, seconds, json,
+        };
+        command.SetAction(result =>
+        {
+            string name = result.GetValue(scenario) ?? "drive";
+            if (Array.IndexOf(_scenarios, name) < 0)
+            {
+                Console.Error.WriteLine($"--scenario: \"{name}\" is not one of {string.Join(", ", _scenarios)}.");
+                return ExitCodes.Usage;
+            }
+            double s = result.GetValue(seconds);
+            if (!(s > 0) || s > 3600)
+            {
+                Console.Error.WriteLine("--seconds: expected a number of seconds above 0 and at most 3600.");
+                return ExitCodes.Usage;
+            }
+            Log.ConsoleEnabled = false;
+            BenchResult r;
+            try
+            {
+                r = BenchScenarios.Drive(s, seed: result.GetValue(common.Seed) ?? 1);
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ExitCodes.ContentError;
+            }
+            Console.Out.WriteLine(result.GetValue(json)
+                ? JsonSerializer.Serialize(r)
+                : string.Create(CultureInfo.InvariantCulture, $"{r.Scenario}: {r.RealtimeFactor:0}x real time, {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, game step {r.StepCostRatio:0.00}x the bare solver step"));
+            return ExitCodes.Ok;
+        });
+        return command;
+    }
+}
