@@ -41,7 +41,8 @@ public static class DriveScene
             float lowest = float.MaxValue;
             foreach (TruckWheel w in d.Shape.Wheels)
                 lowest = MathF.Min(lowest, w.Y - w.R);
-            truck.Transform.Position = new Vector3(TestTrack.StartX - (i * 0.5f), -lowest + 0.05f, 0f);
+            // Side by side the trucks would share broad-phase cells for the whole run; a gap keeps them apart.
+            truck.Transform.Position = new Vector3(TestTrack.StartX + (i * 12f), -lowest + 0.05f, 0f);
             trucks.Add(truck.GetComponent<CarControl>()!);
             truck.GetComponent<CarColors>()?.SetColor(Math.Min(User.Instance.GetCarCurrentColor(d.Id), d.Colors.Length - 1));
         }
