@@ -115,14 +115,14 @@ public static class MainSceneBuilder
         game.start = BigButton(mainMenu, "start", "START", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 96f), _accent);
         game.menuLevel1 = mainMenu;
 
-        SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, 10f), new Vector2(300f, 340f), _panel, TrySprite("Sprites/UI/panel")).SceneObject;
+        SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(300f, 360f), _panel, TrySprite("Sprites/UI/panel")).SceneObject;
         game.carStatePanel = panel;
         var browser = panel.AddComponent<GarageTruckBrowser>();
         browser.nameCaption = UIFactory.Text(panel, "truckName", "", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(280f, 44f), 32f, Color.White);
         browser.stateCaption = UIFactory.Text(panel, "truckState", "", new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(280f, 32f), 20f, _labelColor);
-        browser.statsCaption = UIFactory.Text(panel, "truckStats", "", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(260f, 110f), 19f, _labelColor, TextAlign.MiddleLeft);
-        browser.previous = SmallButton(panel, "previousCar", "<", Vector2.Zero, new Vector2(16f, 72f));
-        browser.next = SmallButton(panel, "nextCar", ">", Vector2.Zero, new Vector2(84f, 72f));
+        browser.statsCaption = UIFactory.Text(panel, "truckStats", "", new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(260f, 110f), 19f, _labelColor, TextAlign.MiddleLeft);
+        browser.previous = SmallButton(panel, "previousCar", "<", Vector2.Zero, new Vector2(16f, 16f));
+        browser.next = SmallButton(panel, "nextCar", ">", Vector2.Zero, new Vector2(84f, 16f));
         browser.paint = SmallButton(panel, "paint", "PAINT", Vector2.Zero, new Vector2(152f, 72f), wide: true);
         browser.refit = SmallButton(panel, "refit", "WHEELS", Vector2.Zero, new Vector2(152f, 16f), wide: true);
     }
