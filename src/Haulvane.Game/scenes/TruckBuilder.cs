@@ -19,6 +19,12 @@ public static class TruckBuilder
     public const int DiskCount = 6;
     public const string PlayerLayer = "Player";
 
+    /// <summary>The child holding the body, cab and detail sprites.</summary>
+    public const string SpritesChild = "Sprites";
+
+    /// <summary>The child holding the wheel bodies, each with its rim as first child.</summary>
+    public const string WheelsChild = "wheels";
+
     private static readonly Color _smokeStart = new(0.35f, 0.35f, 0.38f, 0.55f);
     private static readonly Color _smokeEnd = new(0.6f, 0.6f, 0.62f, 0f);
     private static readonly Color _flameStart = new(1f, 0.7f, 0.2f, 0.9f);
@@ -56,9 +62,10 @@ public static class TruckBuilder
         var cargo = new CargoStats { price = d.Cargo.Price, count = d.Cargo.Count };
 
         string art = "Sprites/Trucks/" + d.Id + "/";
-        SpriteRenderer bodySprite = Sprite(root, "body", art + "body", 10);
-        SpriteRenderer cabSprite = Sprite(root, "cab", art + "cab", 11);
-        Sprite(root, "details", art + "details", 12);
+        var sprites = new SceneObject(SpritesChild, root);
+        SpriteRenderer bodySprite = Sprite(sprites, "body", art + "body", 10);
+        SpriteRenderer cabSprite = Sprite(sprites, "cab", art + "cab", 11);
+        Sprite(sprites, "details", art + "details", 12);
 
         var colors = new CarColors
         {
@@ -68,8 +75,9 @@ public static class TruckBuilder
         };
         var wheelControl = new WheelControl { wheels = LoadSeries("Sprites/Wheels/Wheel-", TyreCount), disks = LoadSeries("Sprites/Wheels/disk-", DiskCount) };
 
+        var wheelsParent = new SceneObject(WheelsChild, root);
         for (int i = 0; i < d.Shape.Wheels.Length; i++)
-            AddWheel(root, body, d, i, layer);
+            AddWheel(root, wheelsParent, d, i, layer);
 
         car.smoke = Exhaust(root, "smoke", d.Exhaust, _smokeStart, _smokeEnd, rate: 14f, speed: 1.2f, playOnShown: true);
         car.turboSmoke = Exhaust(root, "turboSmoke", d.Exhaust, _flameStart, _flameEnd, rate: 40f, speed: 3f, playOnShown: false);
@@ -129,10 +137,10 @@ public static class TruckBuilder
         box.Friction = 0.6f;
     }
 
-    private static void AddWheel(SceneObject root, Rigidbody2D chassis, TruckDefinition d, int index, int layer)
+    private static void AddWheel(SceneObject root, SceneObject wheelsParent, TruckDefinition d, int index, int layer)
     {
         TruckWheel w = d.Shape.Wheels[index];
-        var obj = new SceneObject("wheel" + index, root) { Layer = layer };
+        var obj = new SceneObject("wheel" + index, wheelsParent) { Layer = layer };
         obj.Transform.LocalPosition = new Vector3(w.X, w.Y, 0f);
         var rb = obj.AddComponent<Rigidbody2D>();
         rb.Mass = d.Body.WheelMass;
@@ -163,7 +171,6 @@ public static class TruckBuilder
         joint.UseMotor = true;
         joint.Suspension = new JointSuspension2D { Frequency = d.Body.SuspensionFrequency, DampingRatio = d.Body.SuspensionDamping, Angle = 90f };
         joint.Motor = new JointMotor2D { MotorSpeed = 0f, MaxMotorTorque = d.Tuning.Torque };
-        _ = chassis;
     }
 
     private static SpriteRenderer Sprite(SceneObject parent, string name, string path, int order)

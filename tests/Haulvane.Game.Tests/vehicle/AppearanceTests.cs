@@ -62,8 +62,8 @@ public class AppearanceTests
         var rim = new Sprite("Sprites/Wheels/wheel-9", "", 8, 8, 100f);
         control.wheels = new[] { tyre };
         control.disks = new[] { rim };
-        SpriteRenderer tyreRenderer = car.SceneObject.Find("wheel0")!.GetComponent<SpriteRenderer>()!;
-        SpriteRenderer rimRenderer = car.SceneObject.Find("wheel0/disk")!.GetComponent<SpriteRenderer>()!;
+        SpriteRenderer tyreRenderer = car.SceneObject.Find("wheels/wheel0")!.GetComponent<SpriteRenderer>()!;
+        SpriteRenderer rimRenderer = car.SceneObject.Find("wheels/wheel0/disk")!.GetComponent<SpriteRenderer>()!;
 
         control.SetWheelsAndDiskSprite("Wheel-9");
         control.SetWheelsAndDiskSprite("wheel-9");
