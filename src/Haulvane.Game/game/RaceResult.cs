@@ -1,0 +1,21 @@
+using System.Text.Json.Serialization;
+
+namespace GameLogic;
+
+/// <summary>What a finished race came to, as the log and the headless run report it.</summary>
+public sealed record RaceResult(
+    [property: JsonPropertyName("level")] int Level,
+    [property: JsonPropertyName("road")] int Road,
+    [property: JsonPropertyName("finished")] bool Finished,
+    [property: JsonPropertyName("time")] float Time,
+    [property: JsonPropertyName("place")] int Place,
+    [property: JsonPropertyName("cargoLoaded")] int CargoLoaded,
+    [property: JsonPropertyName("cargoLeft")] int CargoLeft,
+    [property: JsonPropertyName("reward")] int Reward,
+    [property: JsonPropertyName("stars")] int Stars,
+    [property: JsonPropertyName("bots")] List<RaceResult.BotArrival> Bots)
+{
+    public sealed record BotArrival(
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("time")] float Time);
+}
