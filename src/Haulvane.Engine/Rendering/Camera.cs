@@ -10,10 +10,19 @@ public sealed class Camera : Scenes.Component
 
     public Color Background { get; set; } = new(0.45f, 0.7f, 0.95f);
 
+    /// <summary>Width over height; 0 takes the window's.</summary>
+    public float Aspect { get; set; }
+
+    /// <summary>Renders into this texture instead of the window when set.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>A shader (by name) and the tag of the materials it replaces, or none.</summary>
+    public (string Shader, string Tag)? ReplacementShader { get; set; }
+
     /// <summary>Cameras draw in increasing depth; the lowest depth is the main one.</summary>
     public int Depth { get; set; }
 
-    /// <summary>The shown camera of lowest depth, or null.</summary>
+    /// <summary>The shown window camera (one not rendering into a texture) of lowest depth, or null.</summary>
     public static Camera? Main
     {
         get
@@ -22,6 +31,8 @@ public sealed class Camera : Scenes.Component
             for (int i = 0; i < RenderRegistry.Cameras.Count; i++)
             {
                 Camera c = RenderRegistry.Cameras[i];
+                if (c.TargetTexture != null)
+                    continue;
                 if (best == null || c.Depth < best.Depth)
                     best = c;
             }

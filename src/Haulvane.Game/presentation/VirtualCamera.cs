@@ -10,7 +10,7 @@ public sealed class VirtualCamera
     /// <summary>Half the visible height, metres.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
-    /// <summary>Where the target sits on screen, 0 the bottom and 1 the top.</summary>
+    /// <summary>Where the target sits on screen, counted from the top: 0 the top edge, 0.5 the middle, 1 the bottom.</summary>
     public float ScreenY { get; set; } = 0.5f;
 
     /// <summary>Fraction of the distance to the target closed per second-ish; 0 snaps.</summary>

@@ -49,6 +49,8 @@ public static class MainSceneBuilder
             _cars = roster.ToArray(),
         };
         cameraControl.VirtualCamera.Follow = garage.Find("camPos")?.Transform;
+        cameraControl.garageCollider = garage.Find("camColider")?.GetComponent<PolygonCollider2D>();
+        cameraControl.confiner = cameraControl.garageCollider;
         BuildInterface(game);
         new SceneObject("Game").AddComponent(game);
     }
@@ -60,8 +62,8 @@ public static class MainSceneBuilder
         var camera = rig.AddComponent<Camera>();
         camera.Background = new Color(0.2f, 0.22f, 0.27f);
         var control = rig.AddComponent<CameraControl>();
-        control.VirtualCamera.OrthographicSize = control.GarageSize;
-        control.VirtualCamera.ScreenY = 0.42f;
+        control.VirtualCamera.OrthographicSize = CameraControl.GarageSize;
+        control.VirtualCamera.ScreenY = CameraControl.GarageScreenY;
         return control;
     }
 
@@ -85,6 +87,11 @@ public static class MainSceneBuilder
         floorSprite.Sprite = TrySprite("Sprites/Garage/floor");
         floorSprite.Size = new Vector2(28.4f, 2.2f);
         floorSprite.SortingOrder = -10;
+        int boundsLayer = PhysicsLayers.NameToLayer("CameraBounds");
+        var bounds = new SceneObject("camColider", garage) { Layer = boundsLayer >= 0 ? boundsLayer : PhysicsLayers.NameToLayer("Ignore Raycast") };
+        var shape = bounds.AddComponent<PolygonCollider2D>();
+        shape.IsTrigger = true;
+        shape.Points = new[] { new Vector2(-14f, FloorY - 2f), new Vector2(14f, FloorY - 2f), new Vector2(14f, FloorY + 8.5f), new Vector2(-14f, FloorY + 8.5f) };
         var camPos = new SceneObject("camPos", garage);
         camPos.Transform.LocalPosition = new Vector3(0f, FloorY + 1.6f, 0f);
         return garage;
