@@ -64,5 +64,7 @@ public sealed class Nicknames
     }
 
     [LoadAtStart]
-    private static void Init() => Instance = Load(ResourcePath);
+    private static void Init() =>
+        // Every screen that reads it relies on it, so a missing file stops the start with a clear message.
+        Instance = Load(ResourcePath) ?? throw new ContentException(ResourcePath + ".json", "", $"the {nameof(Nicknames)} settings file");
 }
