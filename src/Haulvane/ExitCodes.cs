@@ -16,4 +16,7 @@ internal static class ExitCodes
 
     /// <summary>No window could be opened.</summary>
     public const int NoWindow = 4;
+
+    /// <summary>A headless race ended without the player reaching the finish.</summary>
+    public const int NotFinished = 5;
 }

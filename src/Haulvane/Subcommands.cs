@@ -12,15 +12,21 @@ internal static class Subcommands
     private static readonly Func<CommonOptions, Command>[] _table =
     [
         DriveCommands.Drive,
+        RaceCommands.Race,
         Sim,
         BenchCommand.Create,
     ];
 
     /// <summary>`sim` groups the headless runs; each kind of run is a subcommand of it.</summary>
-    private static Command Sim(CommonOptions common) => new("sim", "Headless runs that print what they measured.")
+    private static Command Sim(CommonOptions common)
     {
-        DriveCommands.SimDrive(common),
-    };
+        var sim = new Command("sim", "Headless runs that print what they measured: a race of a level, or `sim drive`.")
+        {
+            DriveCommands.SimDrive(common),
+        };
+        RaceCommands.AddSimRace(sim, common);
+        return sim;
+    }
 
     public static void Register(RootCommand root, CommonOptions common)
     {

@@ -10,7 +10,7 @@ namespace Haulvane;
 /// <summary>The game in a desktop window, for a player or driven by a script.</summary>
 internal static class WindowedGame
 {
-    public sealed class Options
+    public sealed record Options
     {
         public string? ProfileDirectory { get; init; }
 
@@ -22,6 +22,9 @@ internal static class WindowedGame
 
         /// <summary>The scene the window opens on.</summary>
         public string Scene { get; init; } = Haulvane.Game.Scenes.GameBoot.MainScene;
+
+        /// <summary>Runs once the scene is loaded, before the first frame.</summary>
+        public Action? AfterBoot { get; init; }
     }
 
     public static int Run(Options options)
@@ -45,6 +48,7 @@ internal static class WindowedGame
 
             if (GameStartup.Boot(profile, options.Seed, options.Scene) is int failed)
                 return failed;
+            options.AfterBoot?.Invoke();
             // A scripted run must never open a browser on the machine running it.
             if (script == null)
                 Runtime.Application.UrlOpener = OpenInBrowser;

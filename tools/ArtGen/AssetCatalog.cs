@@ -44,6 +44,8 @@ internal sealed class AssetCatalog(string trucksDir)
         jobs.Add(("UI/star.png", () => UiPainter.Star(filled: true)));
         jobs.Add(("UI/star-empty.png", () => UiPainter.Star(filled: false)));
         jobs.Add(("UI/icon-level.png", UiPainter.LevelIcon));
+        BackgroundPainter.AddJobs(jobs);
+        FlagPainter.AddJobs(jobs);
 
         Parallel.ForEach(jobs, job => _canvases[job.Path] = job.Paint());
 
@@ -126,6 +128,7 @@ internal sealed class AssetCatalog(string trucksDir)
         result.Add(new GeneratedFile("garage-seam.png", Encode(seam)));
 
         result.Add(new GeneratedFile("ui.png", Encode(PreviewComposer.Grid(ui, 7, 112, Rgba.Hex("#3c5a78")))));
+        result.AddRange(BackgroundPainter.Previews(_canvases).Select(p => new GeneratedFile(p.Name, Encode(p.Image))));
         return result;
     }
 

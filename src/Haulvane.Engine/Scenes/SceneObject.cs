@@ -71,6 +71,9 @@ public sealed class SceneObject
 
     public Scene? Scene => OwnerScene;
 
+    /// <summary>Destruction was asked for; the object goes at the end of this frame.</summary>
+    public bool IsDestroyRequested => DestroyRequested;
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>

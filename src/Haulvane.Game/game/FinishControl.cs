@@ -9,7 +9,8 @@ public sealed class FinishControl : Component
 {
     protected override void OnTriggerEntered(Collider2D other)
     {
-        if (other.IsTrigger)
+        // Every collider of a truck reports its own entry; a bot already on its way out was counted.
+        if (other.IsTrigger || other.SceneObject.IsDestroyRequested)
             return;
         CarControl? car = other.GetComponent<CarControl>();
         if (car == null)

@@ -1,25 +1,373 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Haulvane.Engine;
+using Haulvane.Engine.Audio;
+using Haulvane.Engine.Platform;
 using Haulvane.Engine.Rendering;
+using Haulvane.Engine.Scenes;
+using Haulvane.Engine.Timing;
+using Haulvane.Engine.UI;
+using UI;
+using Utils;
 
 namespace GameLogic;
 
 /// <summary>The race half of the controller: a level from set-up to the player's finish.</summary>
 public sealed partial class Game
 {
-    /// <summary>The player's arrival at the finish.</summary>
-    public void PlayerFinish()
+    /// <summary>Seconds the loading screen stays up.</summary>
+    public const float LoadingSeconds = 2f;
+
+    private readonly List<FinishedPlayer> _finishedPlayers = new();
+    private readonly char[] _clockBuffer = new char[16];
+    private RoadReward? _currentLevelReward;
+    private float _raceStartedTs = -1f;
+    private bool _raceClockStopped;
+    private int _lastClockCentis = -1;
+
+    /// <summary>The loading sequence last started.</summary>
+    public Sequence? loadingPanelIe;
+
+    /// <summary>Builds a road instance by its template index; the scene builder sets it.</summary>
+    public Func<int, SceneObject?>? RoadFactory { get; set; }
+
+    /// <summary>Makes the dust and mud emitters of a road kind for one wheel; the scene builder sets it.</summary>
+    public Func<string, bool, ParticleEmitter?>? WheelEffectFactory { get; set; }
+
+    /// <summary>Arrivals at the finish in arrival order.</summary>
+    public IReadOnlyList<FinishedPlayer> FinishedPlayers => _finishedPlayers;
+
+    public int CurrentLevel => _currentLevel;
+
+    public SceneObject? CurrentLevelInstance => _currentLevelInstance;
+
+    /// <summary>Whether the race clock has started in this race.</summary>
+    public bool IsRacing => _raceStartedTs >= 0f && !_raceClockStopped;
+
+    /// <summary>Raised after the player's finish was computed and saved, with the race's result.</summary>
+    public event Action<RaceResult>? RaceFinished;
+
+    /// <summary>One arrival at the finish.</summary>
+    public sealed record FinishedPlayer(string Name, float FinishTs, bool IsHuman);
+
+    /// <summary>The road template of a level: levels above 30 reuse roads 11 to 30.</summary>
+    public static int RoadTemplateIndex(int level)
     {
+        if (level <= 30)
+            return level;
+        int r = level % 20;
+        return r <= 10 ? r + 20 : r;
     }
 
-    /// <summary>A bot's arrival, recorded in arrival order.</summary>
-    public void BotFinish(string botName)
+    public void RoadActivate(int roadNumber)
     {
-        _ = botName;
+        _currentLevel = roadNumber;
+        int index = RoadTemplateIndex(roadNumber);
+        SceneObject? road = RoadFactory?.Invoke(index);
+        if (road == null)
+        {
+            Log.Error(string.Create(CultureInfo.InvariantCulture, $"Road template \"Roads/{index}\" is missing; level {roadNumber} cannot be set up."));
+            return;
+        }
+        if (_roadsTransform != null)
+            road.SetParent(_roadsTransform, keepWorldPose: false);
+        _currentLevelInstance = road;
+        _currentLevelReward = road.GetComponent<RoadReward>();
+        botControl?.UseSlotsOf(road);
+        garage?.SetActive(false);
+        if (cameraControl != null && CurrentCar != null)
+        {
+            cameraControl.VirtualCamera.Follow = CurrentCar.Transform;
+            cameraControl.StartRace(road);
+        }
+        GiveWheelEffects(road.Tag);
+        if (roadPlanks != null)
+        {
+            roadPlanks.SetActive(true);
+            roadPlanks.Find("Finish")?.SetActive(false);
+            roadPlanks.Find(road.Tag)?.SetActive(true);
+        }
+        _startRaceButton?.SetActive(true);
+        _finishRaceButton?.SetActive(false);
+        PlaceOnStart(road);
+        loadingPanelIe = StartSequence(LoadingPanelIe(road));
+        AnalyticsLib.SendEvent("level_start", new Dictionary<string, object> { ["level_number"] = roadNumber }, true);
     }
 
-    /// <summary>Fills one racer row of the race screen at the start.</summary>
+    /// <summary>The truck stands on the road's start slot, held still until "GO!".</summary>
+    private void PlaceOnStart(SceneObject road)
+    {
+        SceneObject? start = road.Find("playerStart");
+        CarControl? control = CurrentCarControl;
+        if (start == null || control == null || CurrentCar == null)
+            return;
+        control.StartRace(false);
+        CurrentCar.Transform.Rotation = 0f;
+        System.Numerics.Vector3 slot = start.Transform.Position;
+        // Stand on the road under the slot, as the bots do, rather than hang above it until "GO!".
+        float rise = WheelClearance(CurrentCar);
+        float groundY = slot.Y;
+        int hits = Haulvane.Engine.Physics.Physics2D.Raycast(new System.Numerics.Vector2(slot.X, slot.Y + 2f), new System.Numerics.Vector2(0f, -1f), 50f,
+            Haulvane.Engine.Physics.PhysicsLayers.GetMask("road"), _groundHits);
+        if (hits > 0)
+            groundY = _groundHits[0].Point.Y;
+        CurrentCar.Transform.Position = new System.Numerics.Vector3(slot.X, groundY + rise + 0.02f, slot.Z);
+        if (control.Body != null)
+        {
+            control.Body.Velocity = System.Numerics.Vector2.Zero;
+            control.Body.AngularVelocity = 0f;
+        }
+        cameraControl?.Snap();
+    }
+
+    private readonly List<Haulvane.Engine.Physics.RaycastHit2D> _groundHits = new();
+
+    /// <summary>How far the truck's origin stands above the lowest point of its tyres, metres.</summary>
+    private static float WheelClearance(SceneObject truck)
+    {
+        float origin = truck.Transform.Position.Y;
+        float lowest = float.MaxValue;
+        var circles = new List<Haulvane.Engine.Physics.CircleCollider2D>();
+        truck.GetComponentsInChildren(circles, includeInactive: true);
+        foreach (var c in circles)
+            lowest = MathF.Min(lowest, c.Transform.Position.Y - (c.Radius * c.Transform.LossyScale.Y));
+        return circles.Count == 0 ? 0f : origin - lowest;
+    }
+
+    private void GiveWheelEffects(string roadTag)
+    {
+        if (WheelEffectFactory == null || CurrentCarControl == null)
+            return;
+        foreach (var joint in CurrentCarControl.wheels)
+        {
+            Wheel? wheel = joint.ConnectedBody?.GetComponent<Wheel>();
+            if (wheel == null)
+                continue;
+            wheel.particle = WheelEffectFactory(roadTag, false);
+            wheel.particleMud = WheelEffectFactory(roadTag, true);
+        }
+    }
+
+    private IEnumerator LoadingPanelIe(SceneObject road)
+    {
+        if (loadingPanel != null)
+        {
+            loadingPanel.SetActive(true);
+            UIImage? fill = loadingPanel.Find("slider/fill")?.GetComponent<UIImage>();
+            if (fill != null)
+                fill.Sprite = road.GetComponent<RoadReward>() is { IsSuper: true } ? barSuper : barStandart;
+        }
+        yield return Wait.Seconds(LoadingSeconds);
+        loadingPanel?.SetActive(false);
+        UpdatePosition(0, User.Instance.Nickname, null);
+        botControl?.BotSelect(_currentLevel);
+        CurrentCarControl?.SetNickname(User.Instance.Nickname);
+    }
+
     public void UpdatePosition(int position, string playerName, Sprite? flag)
     {
         if (position >= 0 && position < _racePlayerNames.Length)
             _racePlayerNames[position].SetContent(position, playerName, 0f, flag);
+    }
+
+    public void StartRaceCoroutine()
+    {
+        StartSequence(RaceStart());
+        IsRewardX2 = false;
+    }
+
+    private IEnumerator RaceStart()
+    {
+        _finishedPlayers.Clear();
+        CurrentCarControl?.SoundEnabled(true);
+        if (currentCarCargo != null)
+            currentCarCargo.StartSequence(currentCarCargo.StartCargoSpawn());
+        botControl?.StartSpawner();
+        raceUi?.SetActive(true);
+        _startRaceButton?.SetActive(false);
+        raceStartTimer?.SceneObject.SetActive(true);
+        AudioSource? beep = raceStartTimer?.GetComponent<AudioSource>();
+        int counter = 5;
+        do
+        {
+            if (beep != null)
+            {
+                beep.Enabled = true;
+                beep.Play();
+            }
+            if (raceStartTimer != null)
+                raceStartTimer.Text = counter.ToString(CultureInfo.InvariantCulture);
+            yield return Wait.Seconds(1f);
+            if (beep != null)
+                beep.Enabled = false;
+            counter--;
+        }
+        while (counter >= 1);
+        if (raceStartTimer != null)
+            raceStartTimer.Text = "GO!";
+        yield return Wait.Seconds(0.5f);
+        _raceStartedTs = (float)Runtime.Clock.RealTimeSinceStartup;
+        _raceClockStopped = false;
+        raceStartTimer?.SceneObject.SetActive(false);
+        CurrentCarControl?.StartRace(true);
+        botControl?.StartRace();
+    }
+
+    protected override void OnFrame() => UpdateRaceDuration();
+
+    private void UpdateRaceDuration()
+    {
+        if (_raceStartedTs < 0f || _raceClockStopped || raceDuration == null)
+            return;
+        float t = GetCurrentRaceDuration();
+        int centis = (int)(t * 100f);
+        if (centis == _lastClockCentis)
+            return;
+        _lastClockCentis = centis;
+        // Formatted into a reused buffer; the label gets a new string only when the digits change.
+        if (t.TryFormat(_clockBuffer, out int written, "f2", CultureInfo.InvariantCulture))
+            raceDuration.Text = new string(_clockBuffer, 0, written);
+    }
+
+    public float GetCurrentRaceDuration() => (float)Runtime.Clock.RealTimeSinceStartup - _raceStartedTs;
+
+    public void BotFinish(string botName)
+    {
+        _finishedPlayers.Add(new FinishedPlayer(botName, GetCurrentRaceDuration(), false));
+        UpdateFinished();
+    }
+
+    private void UpdateFinished()
+    {
+        for (int k = 0; k < 4 && k < _racePlayerNames.Length; k++)
+        {
+            if (k < _finishedPlayers.Count)
+                _racePlayerNames[k].SetContent(k, _finishedPlayers[k].Name, _finishedPlayers[k].FinishTs, null);
+            else
+                _racePlayerNames[k].SetContent(k, string.Empty, 0f, null);
+        }
+    }
+
+    public void PlayerFinish()
+    {
+        foreach (FinishedPlayer p in _finishedPlayers)
+        {
+            if (p.IsHuman)
+                return;
+        }
+        float time = GetCurrentRaceDuration();
+        _finishedPlayers.Add(new FinishedPlayer(User.Instance.Nickname, time, true));
+        UpdateFinished();
+        CurrentCarControl?.StartRace(false);
+        _raceClockStopped = true;
+        int pieces = currentCarCargo?.CheckCargoCount() ?? 0;
+        RaceReward = CalculateRaceReward(pieces);
+        RaceStarsReward = CalculateRaceStars(pieces);
+        InterfaceController.Instance?.ControlRaceFinished(true);
+        if (!User.Instance.IsAppRated)
+        {
+            InterfaceController.Instance?.ControlWindowRateGame(true, "level_finish");
+            InterfaceController.Instance?.ControlMainMenu(false);
+            User.Instance.IsAppRated = true;
+        }
+        int stars = CalculateRaceStars(pieces);
+        User.Instance.SetStarsFromLevel(_currentLevel, stars);
+        if (User.Instance.Level < _currentLevel)
+        {
+            User.Instance.Level = _currentLevel;
+            AnalyticsLib.SendEvent("level_up", new Dictionary<string, object> { ["level"] = _currentLevel }, false);
+        }
+        if (roadPlanks != null)
+        {
+            roadPlanks.SetActive(true);
+            roadPlanks.Find("Finish")?.SetActive(true);
+            roadPlanks.Find("EndButton")?.SetActive(true);
+        }
+        raceUi?.SetActive(false);
+        AnalyticsLib.SendEvent("level_finish", new Dictionary<string, object>
+        {
+            ["level_number"] = _currentLevel,
+            ["result"] = stars == 3 ? "win" : "lose",
+            ["time"] = time,
+        }, true);
+        var result = new RaceResult(_currentLevel, RoadTemplateIndex(_currentLevel), true, time, _finishedPlayers.Count,
+            currentCarCargo?.count ?? 0, pieces, RaceReward, RaceStarsReward, BotArrivals());
+        Log.Info("race-result " + JsonSerializer.Serialize(result));
+        RaceFinished?.Invoke(result);
+    }
+
+    /// <summary>The bots that have arrived so far, in arrival order.</summary>
+    public List<RaceResult.BotArrival> BotArrivals()
+    {
+        var bots = new List<RaceResult.BotArrival>();
+        foreach (FinishedPlayer p in _finishedPlayers)
+        {
+            if (!p.IsHuman)
+                bots.Add(new RaceResult.BotArrival(p.Name, p.FinishTs));
+        }
+        return bots;
+    }
+
+    /// <summary>Pieces times the price per piece, clamped to the level's range (minimum first).</summary>
+    private int CalculateRaceReward(int pieces)
+    {
+        int reward = pieces * (currentCarCargo?.price ?? 0);
+        if (_currentLevelReward == null)
+            return reward;
+        if (reward < _currentLevelReward.minReward)
+            return _currentLevelReward.minReward;
+        if (reward > _currentLevelReward.maxReward)
+            return _currentLevelReward.maxReward;
+        return reward;
+    }
+
+    /// <summary>One, plus one for arriving first, plus one for losing at most four pieces.</summary>
+    private int CalculateRaceStars(int pieces)
+    {
+        int stars = 1;
+        if (_finishedPlayers.Count == 1)
+            stars++;
+        if (pieces >= (currentCarCargo?.count ?? 0) - 4)
+            stars++;
+        return stars;
+    }
+
+    public void GetRaceReward() => Money(IsRewardX2 ? RaceReward * 2 : RaceReward);
+
+    public void RestartRoad()
+    {
+        cameraControl?.SceneObject.SetActive(false);
+        EnterGarage();
+        RoadActivate(_currentLevel);
+        cameraControl?.SceneObject.SetActive(true);
+    }
+
+    public void NextLevel()
+    {
+        cameraControl?.SceneObject.SetActive(false);
+        EnterGarage();
+        RoadActivate(_currentLevel + 1);
+        cameraControl?.SceneObject.SetActive(true);
+    }
+
+    public void Turbo()
+    {
+        if (CurrentCarControl != null)
+            CurrentCarControl.StartSequence(CurrentCarControl.StartTurboTimer(turboButton));
+    }
+
+    public void PauseRace()
+    {
+        if (CurrentCarControl != null)
+            CurrentCarControl.IsControlEnabled = false;
+        InterfaceController.Instance?.ControlWindowPause(true);
+    }
+
+    /// <summary>Works out the result first, then opens the window, so it never shows the last race's values.</summary>
+    public void RaceFinishPanelButton()
+    {
+        PlayerFinish();
+        InterfaceController.Instance?.ControlRaceFinished(true);
     }
 }

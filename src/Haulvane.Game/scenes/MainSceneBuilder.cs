@@ -40,13 +40,17 @@ public static class MainSceneBuilder
         foreach (TruckDefinition d in Roster.Trucks)
             roster.Add(BuildRosterTruck(cars, d));
 
+        var bots = new SceneObject("BotControl").AddComponent<BotControl>();
+        bots.ConfigureFromContent();
         var game = new GameController
         {
             cameraControl = cameraControl,
             garage = garage,
-            botControl = new SceneObject("BotControl").AddComponent<BotControl>(),
+            botControl = bots,
             _roadsTransform = roads,
             _cars = roster.ToArray(),
+            RoadFactory = BuildRoad,
+            WheelEffectFactory = RaceUiBuilder.WheelEffect,
         };
         cameraControl.VirtualCamera.Follow = garage.Find("camPos")?.Transform;
         cameraControl.garageCollider = garage.Find("camColider")?.GetComponent<PolygonCollider2D>();
@@ -112,6 +116,8 @@ public static class MainSceneBuilder
         Canvas canvas = UIFactory.Canvas("MainCanvas");
         SceneObject root = canvas.SceneObject;
         BuildTopBar(root, game);
+        var windows = new SceneObject("InterfaceController").AddComponent<InterfaceController>();
+        windows.mainCanvas = root;
 
         SceneObject mainMenu = UIFactory.Rect(root, "mainMenu", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1280f, 200f)).SceneObject;
         mainMenu.GetComponent<UIRect>()!.AnchorMin = new Vector2(0f, 0f);
@@ -132,6 +138,9 @@ public static class MainSceneBuilder
         browser.next = SmallButton(panel, "nextCar", ">", Vector2.Zero, new Vector2(84f, 16f));
         browser.paint = SmallButton(panel, "paint", "PAINT", Vector2.Zero, new Vector2(152f, 72f), wide: true);
         browser.refit = SmallButton(panel, "refit", "WHEELS", Vector2.Zero, new Vector2(152f, 16f), wide: true);
+
+        Canvas raceCanvas = UIFactory.Canvas("RaceCanvas", sortingOrder: 5);
+        RaceUiBuilder.Build(raceCanvas.SceneObject, game);
     }
 
     private static void BuildTopBar(SceneObject root, GameController game)
@@ -176,6 +185,9 @@ public static class MainSceneBuilder
         UIFactory.Text(image.SceneObject, name + "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 22f, Color.White);
         return button;
     }
+
+    private static SceneObject BuildRoad(int index) =>
+        Templates.Build(RoadBuilder.TemplateName(index), root => RoadBuilder.Build(root, RoadDefinition.Load(index), index));
 
     private static Sprite? TrySprite(string path) => Resources.Exists(path, ".png") ? Resources.LoadSprite(path) : null;
 }

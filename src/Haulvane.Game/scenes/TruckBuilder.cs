@@ -62,10 +62,11 @@ public static class TruckBuilder
         var cargo = new CargoStats { price = d.Cargo.Price, count = d.Cargo.Count };
 
         string art = "Sprites/Trucks/" + d.Id + "/";
+        string sortingLayer = SortingLayerFor(layer);
         var sprites = new SceneObject(SpritesChild, root);
-        SpriteRenderer bodySprite = Sprite(sprites, "body", art + "body", 10);
-        SpriteRenderer cabSprite = Sprite(sprites, "cab", art + "cab", 11);
-        Sprite(sprites, "details", art + "details", 12);
+        SpriteRenderer bodySprite = Sprite(sprites, "body", art + "body", 10, sortingLayer);
+        SpriteRenderer cabSprite = Sprite(sprites, "cab", art + "cab", 11, sortingLayer);
+        Sprite(sprites, "details", art + "details", 12, sortingLayer);
 
         var colors = new CarColors
         {
@@ -158,11 +159,13 @@ public static class TruckBuilder
         tyre.Sprite = TrySprite("Sprites/Wheels/Wheel-2");
         tyre.Size = new Vector2(w.R * 2f, w.R * 2f);
         tyre.SortingOrder = 13;
+        tyre.SortingLayer = SortingLayerFor(layer);
         var disk = new SceneObject("disk", obj);
         var rim = disk.AddComponent<SpriteRenderer>();
         rim.Sprite = TrySprite("Sprites/Wheels/disk-1");
         rim.Size = new Vector2(w.R * 2f, w.R * 2f);
         rim.SortingOrder = 14;
+        rim.SortingLayer = SortingLayerFor(layer);
 
         var joint = root.AddComponent<WheelJoint2D>();
         joint.ConnectedBody = rb;
@@ -173,14 +176,19 @@ public static class TruckBuilder
         joint.Motor = new JointMotor2D { MotorSpeed = 0f, MaxMotorTorque = d.Tuning.Torque };
     }
 
-    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, int order)
+    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, int order, string sortingLayer)
     {
         var obj = new SceneObject(name, parent);
         var r = obj.AddComponent<SpriteRenderer>();
         r.Sprite = TrySprite(path);
         r.SortingOrder = order;
+        r.SortingLayer = sortingLayer;
         return r;
     }
+
+    /// <summary>A truck's sprites and cargo draw in the sorting layer named after its physics layer minus 7.</summary>
+    public static string SortingLayerFor(int physicsLayer) =>
+        physicsLayer >= 8 ? (physicsLayer - 7).ToString(System.Globalization.CultureInfo.InvariantCulture) : "Default";
 
     private static ParticleEmitter Exhaust(SceneObject root, string name, Vector2 at, Color start, Color end, float rate, float speed, bool playOnShown)
     {

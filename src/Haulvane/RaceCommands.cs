@@ -1,0 +1,99 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.Json;
+using GameLogic;
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Engine.Scenes;
+using Haulvane.Engine.Storage;
+using Haulvane.Game.Scenes;
+
+namespace Haulvane;
+
+/// <summary>
+/// `race --level N`: that level set up and started in the window, on the keyboard pedals.
+/// `sim --level N`: the same race headless on the autopilot, printing its result.
+/// </summary>
+internal static class RaceCommands
+{
+    public static Option<int> LevelOption() => new("--level")
+    {
+        Description = $"Level to race, 1 to {GameLogic.Game.MaxLevel}.",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+    };
+
+    public static Command Race(CommonOptions common)
+    {
+        Option<int> level = LevelOption();
+        var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot drive." };
+        var command = new Command("race", "Set a level up and start it in the window (Right/D gas, Left/A brake, Space turbo).") { level, autopilot };
+        command.SetAction(result =>
+        {
+            int n = result.GetValue(level);
+            if (!ValidLevel(n))
+                return ExitCodes.Usage;
+            bool pilot = result.GetValue(autopilot);
+            WindowedGame.Options options = common.WindowOptions(result, GameBoot.MainScene) with
+            {
+                AfterBoot = () =>
+                {
+                    var director = new SceneObject("RaceDirector").AddComponent<RaceDirector>();
+                    director.Level = n;
+                    director.Autopilot = pilot;
+                },
+            };
+            return WindowedGame.Run(options);
+        });
+        return command;
+    }
+
+    /// <summary>Adds the headless race to `sim` itself: `sim --level N`.</summary>
+    public static void AddSimRace(Command sim, CommonOptions common)
+    {
+        Option<int> level = LevelOption();
+        var truck = new Option<string?>("--truck") { Description = "Roster truck to race (default: the saved truck, Gazel on a fresh profile).", HelpName = "ID" };
+        var json = new Option<bool>("--json") { Description = "Print one JSON object." };
+        var gasOnly = new Option<bool>("--gas-only") { Description = "The autopilot only holds the gas." };
+        sim.Options.Add(level);
+        sim.Options.Add(truck);
+        sim.Options.Add(json);
+        sim.Options.Add(gasOnly);
+        sim.SetAction(result =>
+        {
+            int n = result.GetValue(level);
+            if (!ValidLevel(n))
+                return ExitCodes.Usage;
+            Log.ConsoleEnabled = false;
+            RaceResult r;
+            try
+            {
+                Roster.Load();
+                string? id = result.GetValue(truck);
+                if (id != null && Roster.Find(id) == null)
+                {
+                    Console.Error.WriteLine($"--truck: no truck \"{id}\" in the roster.");
+                    return ExitCodes.Usage;
+                }
+                r = RaceSim.Run(n, id, result.GetValue(common.Seed) ?? 1, result.GetValue(gasOnly));
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ExitCodes.ContentError;
+            }
+            Console.Out.WriteLine(result.GetValue(json)
+                ? JsonSerializer.Serialize(r)
+                : string.Create(CultureInfo.InvariantCulture, $"level {r.Level} (road {r.Road}): {(r.Finished ? $"finished in {r.Time:0.00} s, place {r.Place}" : "not finished")}, cargo {r.CargoLeft}/{r.CargoLoaded}, reward {r.Reward}, {r.Stars} stars, {r.Bots.Count} bots arrived"));
+            return r.Finished ? ExitCodes.Ok : ExitCodes.NotFinished;
+        });
+    }
+
+    private static bool ValidLevel(int n)
+    {
+        if (n is >= 1 and <= GameLogic.Game.MaxLevel)
+            return true;
+        Console.Error.WriteLine($"--level: expected a level from 1 to {GameLogic.Game.MaxLevel}, got {n}.");
+        return false;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using GameLogic;
+using Haulvane.Engine;
+using Haulvane.Engine.Physics;
+using Haulvane.Engine.Scenes;
+using Haulvane.Game.Scenes;
+
+namespace Haulvane.Tools.RoadGen;
+
+/// <summary>What one headless drive of a road measured.</summary>
+internal sealed record DriveOutcome(int Road, string Truck, bool Finished, double Seconds, double ReachedX, int FlipBacks, double TopSpeed, double LongestAir, double WorstTilt, string Verdict);
+
+/// <summary>
+/// Builds a road from its content file, puts a roster truck on the player's start slot at
+/// upgrade level 1, holds the gas and steps the world in 0.02 s frames until the truck passes
+/// the finish or the time is up. A truck that needs putting back on its wheels, or that stops
+/// making headway, marks a fault of the road's design.
+/// </summary>
+internal static class DriveCheck
+{
+    public const double StepSeconds = 0.02;
+    public const double TimeLimit = 300;
+
+    /// <summary>Seconds without 2 m of headway that count as stuck.</summary>
+    private const double StuckSeconds = 25;
+
+    public static DriveOutcome Run(int road, string truckId, int seed = 1)
+    {
+        Runtime.Reset(seed);
+        PhysicsLayers.Load();
+        Roster.Load();
+        RoadDefinition d = RoadDefinition.Load(road);
+        Templates.Build("Road" + road.ToString(CultureInfo.InvariantCulture), root => RoadBuilder.Build(root, d, road));
+        TruckDefinition t = Roster.Find(truckId) ?? throw new ArgumentException($"no truck \"{truckId}\" in the roster", nameof(truckId));
+        SceneObject truck = Templates.Build(t.Id, root => TruckBuilder.Build(root, t));
+        truck.Transform.Position = new Vector3(d.PlayerStart, 0f);
+        CarControl car = truck.GetComponent<CarControl>()!;
+        var loop = new EngineLoop { Physics = Runtime.Physics };
+        car.Initialize();
+        car.IsPlayer = true;
+        car.StartRace(true);
+        car.SetForward(true);
+
+        int frames = (int)Math.Ceiling(TimeLimit / StepSeconds);
+        double time = 0;
+        double topSpeed = 0;
+        double air = 0;
+        double longestAir = 0;
+        double worstTilt = 0;
+        double bestX = d.PlayerStart.X;
+        double bestAt = 0;
+        bool finished = false;
+        string verdict = "time up";
+        for (int i = 0; i < frames; i++)
+        {
+            loop.RunFrame(StepSeconds);
+            time += StepSeconds;
+            Vector3 p = car.Transform.Position;
+            if (car.Body != null)
+            {
+                topSpeed = Math.Max(topSpeed, car.Body.Velocity.Length());
+            }
+
+            air = car.ground ? 0 : air + StepSeconds;
+            longestAir = Math.Max(longestAir, air);
+            worstTilt = Math.Max(worstTilt, Math.Abs(Tilt(car.Transform.Rotation)));
+            if (p.X > bestX + 2)
+            {
+                bestX = p.X;
+                bestAt = time;
+            }
+
+            if (p.X >= d.FinishX)
+            {
+                finished = true;
+                verdict = car.FlipBackCount > 0 ? "flipped" : "ok";
+                break;
+            }
+
+            if (time - bestAt > StuckSeconds)
+            {
+                verdict = "stuck";
+                break;
+            }
+        }
+
+        if (!finished && car.FlipBackCount > 0)
+        {
+            verdict += ", flipped";
+        }
+
+        return new DriveOutcome(road, truckId, finished, time, car.Transform.Position.X, car.FlipBackCount, topSpeed, longestAir, worstTilt, verdict);
+    }
+
+    /// <summary>Degrees in (-180, 180].</summary>
+    private static double Tilt(double degrees)
+    {
+        double a = degrees % 360;
+        if (a > 180)
+        {
+            a -= 360;
+        }
+        else if (a <= -180)
+        {
+            a += 360;
+        }
+
+        return a;
+    }
+}

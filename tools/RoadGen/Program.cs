@@ -1,0 +1,175 @@
+using System.Globalization;
+using Haulvane.Engine.Storage;
+using Haulvane.Game.Scenes;
+using Haulvane.Tools.RoadGen;
+
+// Usage: RoadGen [--check] [--check-drive] [--truck ID] [--roads A-B] [--preview DIR] [--repo DIR]
+//   (no flag)      write content/Roads/1.json … 30.json and print what each road holds
+//   --check        regenerate in memory and compare with the files, byte for byte
+//   --preview DIR  also draw each road's side view into DIR, for review
+//   --check-drive  drive every road headless with the truck (default Gazel) and print the times
+string? repo = null;
+bool check = false;
+bool drive = false;
+string? preview = null;
+string truck = "Gazel";
+int first = 1;
+int last = Designer.Count;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--check":
+            check = true;
+            break;
+        case "--check-drive":
+            drive = true;
+            break;
+        case "--truck" when i + 1 < args.Length:
+            truck = args[++i];
+            break;
+        case "--roads" when i + 1 < args.Length:
+            string[] range = args[++i].Split('-');
+            first = int.Parse(range[0], CultureInfo.InvariantCulture);
+            last = int.Parse(range[^1], CultureInfo.InvariantCulture);
+            break;
+        case "--preview" when i + 1 < args.Length:
+            preview = args[++i];
+            break;
+        case "--repo" when i + 1 < args.Length:
+            repo = args[++i];
+            break;
+        default:
+            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: RoadGen [--check] [--check-drive] [--truck ID] [--roads A-B] [--preview DIR] [--repo DIR]");
+            return 2;
+    }
+}
+
+repo ??= FindRepo();
+if (repo == null)
+{
+    Console.Error.WriteLine("cannot find the repository root (a folder holding Haulvane.sln); pass --repo DIR");
+    return 2;
+}
+
+string content = Path.Combine(repo, "content");
+Resources.ContentRoot = content;
+if (drive)
+{
+    return DriveAll(truck, first, last);
+}
+
+string roads = Path.Combine(content, "Roads");
+Directory.CreateDirectory(roads);
+int failures = 0;
+Console.WriteLine("road kind         length  mud boosts reward     features");
+for (int n = first; n <= last; n++)
+{
+    RoadDesign design = Designer.Design(n);
+    byte[] bytes = RoadWriter.Write(design);
+    string file = Path.Combine(roads, n.ToString(CultureInfo.InvariantCulture) + ".json");
+    var written = Reparse(bytes, n);
+    foreach (string problem in DesignRules.Check(design, written))
+    {
+        Console.Error.WriteLine($"road {n}: {problem}");
+        failures++;
+    }
+
+    if (preview != null)
+    {
+        Directory.CreateDirectory(preview);
+        File.WriteAllBytes(Path.Combine(preview, $"road-{n}.png"), ProfilePreview.Draw(design));
+    }
+
+    if (check)
+    {
+        if (!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(bytes))
+        {
+            Console.Error.WriteLine($"differs: Roads/{n}.json");
+            failures++;
+        }
+    }
+    else
+    {
+        File.WriteAllBytes(file, bytes);
+    }
+
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{n,4} {design.Kind,-12} {design.FinishX,5:0} m {design.Mud.Count,4} {design.Boosts.Count,6} {design.MinReward,4}-{design.MaxReward,-5} {Summary(design)}"));
+}
+
+if (!check && failures == 0)
+{
+    // Read back through the game's own loader: what the game will see.
+    for (int n = first; n <= last; n++)
+    {
+        RoadDefinition.Load(n);
+    }
+}
+
+Console.WriteLine(failures == 0 ? (check ? "all roads match a fresh run" : $"wrote roads {first} to {last} under {roads}") : $"{failures} problems");
+return failures == 0 ? 0 : 1;
+
+static int DriveAll(string truck, int first, int last)
+{
+    Console.WriteLine($"truck {truck}, upgrade level 1, gas held, {DriveCheck.StepSeconds} s frames, limit {DriveCheck.TimeLimit} s");
+    Console.WriteLine("road kind         length   time    avg km/h  top km/h  air s  tilt  flips  result");
+    int failed = 0;
+    for (int n = first; n <= last; n++)
+    {
+        RoadDefinition d = RoadDefinition.Load(n);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        DriveOutcome o = DriveCheck.Run(n, truck);
+        bool ok = o.Finished && o.FlipBacks == 0;
+        failed += ok ? 0 : 1;
+        string result = o.Finished ? o.Verdict : string.Create(CultureInfo.InvariantCulture, $"{o.Verdict} at x = {o.ReachedX:0}");
+        double avg = d.Length / o.Seconds * 3.6;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{n,4} {d.Kind,-12} {d.Length,5:0} m {o.Seconds,6:0.0} s {avg,8:0} {o.TopSpeed * 3.6,9:0} {o.LongestAir,6:0.00} {o.WorstTilt,5:0} {o.FlipBacks,6}  {result}  ({clock.Elapsed.TotalSeconds:0.0} s)"));
+    }
+
+    Console.WriteLine(failed == 0 ? "every road finished without a flip" : $"{failed} roads failed");
+    return failed == 0 ? 0 : 1;
+}
+
+static List<(double X, double Y)> Reparse(byte[] bytes, int n)
+{
+    RoadDefinition d = Resources.ParseJson<RoadDefinition>(bytes, $"Roads/{n}.json");
+    d.Validate($"Roads/{n}.json");
+    var list = new List<(double X, double Y)>(d.Points.Length);
+    foreach (var p in d.Points)
+    {
+        list.Add((p.X, p.Y));
+    }
+
+    return list;
+}
+
+static string Summary(RoadDesign r)
+{
+    var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+    foreach (Feature f in r.Features)
+    {
+        if (f.Role == FeatureRole.Connector || f.Name is "start" or "run-out" or "flat" or "step up" or "step down")
+        {
+            continue;
+        }
+
+        counts[f.Name] = counts.TryGetValue(f.Name, out int c) ? c + 1 : 1;
+    }
+
+    return string.Join(", ", counts.Select(kv => kv.Value > 1 ? $"{kv.Value} {kv.Key}" : kv.Key));
+}
+
+static string? FindRepo()
+{
+    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "Haulvane.sln")))
+        {
+            return dir.FullName;
+        }
+    }
+
+    return null;
+}
