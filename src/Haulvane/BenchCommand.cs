@@ -10,12 +10,12 @@ namespace Haulvane;
 /// <summary>`bench --scenario NAME`: headless performance figures of one scenario.</summary>
 internal static class BenchCommand
 {
-    private static readonly string[] _scenarios = ["drive"];
+    private static readonly string[] _scenarios = ["drive", "race"];
 
     public static Command Create(CommonOptions common)
     {
         var scenario = new Option<string>("--scenario") { Description = $"What to run: {string.Join(", ", _scenarios)}.", HelpName = "NAME", DefaultValueFactory = _ => "drive" };
-        var seconds = new Option<double>("--seconds") { Description = "Simulated seconds measured after the warm-up.", HelpName = "S", DefaultValueFactory = _ => 30 };
+        var seconds = new Option<double>("--seconds") { Description = "Simulated seconds measured after the warm-up (a race ends earlier at the player's finish).", HelpName = "S", DefaultValueFactory = _ => 300 };
         var json = new Option<bool>("--json") { Description = "Print one JSON object." };
         var command = new Command("bench", "Headless performance: real-time factor, managed bytes per physics step, game step against the bare solver step.")
         {
@@ -39,7 +39,8 @@ internal static class BenchCommand
             BenchResult r;
             try
             {
-                r = BenchScenarios.Drive(s, seed: result.GetValue(common.Seed) ?? 1);
+                int seed = result.GetValue(common.Seed) ?? 1;
+                r = name == "race" ? BenchScenarios.Race(30, s, seed) : BenchScenarios.Drive(s, seed: seed);
             }
             catch (ContentException e)
             {

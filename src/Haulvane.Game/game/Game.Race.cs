@@ -310,7 +310,7 @@ public sealed partial class Game
     }
 
     /// <summary>Pieces times the price per piece, clamped to the level's range (minimum first).</summary>
-    private int CalculateRaceReward(int pieces)
+    internal int CalculateRaceReward(int pieces)
     {
         int reward = pieces * (currentCarCargo?.price ?? 0);
         if (_currentLevelReward == null)
@@ -323,7 +323,7 @@ public sealed partial class Game
     }
 
     /// <summary>One, plus one for arriving first, plus one for losing at most four pieces.</summary>
-    private int CalculateRaceStars(int pieces)
+    internal int CalculateRaceStars(int pieces)
     {
         int stars = 1;
         if (_finishedPlayers.Count == 1)

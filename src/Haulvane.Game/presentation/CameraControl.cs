@@ -122,23 +122,38 @@ public sealed class CameraControl : Component
     {
         ArgumentNullException.ThrowIfNull(roadTag);
         VirtualCamera.OrthographicSize = camStartSize;
+        bool matched = false;
         foreach (SceneObject set in backGrounds)
         {
             if (!set.CompareTag(roadTag.Tag))
                 continue;
-            curBackGround = set.Find("ParalaxGround")?.Transform;
-            curBackCloud = set.Find("ParalaxCloud")?.Transform;
-            set.SetActive(true);
-            SkyColor? sky = set.GetComponent<SkyColor>();
-            if (sky != null && _camera != null)
-                _camera.Background = sky.Color;
+            UseBackground(set);
+            matched = true;
         }
+        // A road may bring its own set, for kinds the rig has none of.
+        if (!matched && roadTag.Find("background") is { } own)
+            UseBackground(own);
         confiner = roadTag.Find("camColider")?.GetComponent<PolygonCollider2D>();
         Snap();
     }
 
+    private void UseBackground(SceneObject set)
+    {
+        curBackGround = set.Find("ParalaxGround")?.Transform;
+        curBackCloud = set.Find("ParalaxCloud")?.Transform;
+        set.SetActive(true);
+        SkyColor? sky = set.GetComponent<SkyColor>();
+        if (sky != null && _camera != null)
+            _camera.Background = sky.Color;
+    }
+
+    /// <summary>The clear colour of the garage, restored when the garage is entered.</summary>
+    public Color GarageBackground { get; set; } = new(0.2f, 0.22f, 0.27f);
+
     public void EnterGarage()
     {
+        if (_camera != null)
+            _camera.Background = GarageBackground;
         StopAllSequences();
         VirtualCamera.OrthographicSize = GarageSize;
         VirtualCamera.ScreenY = GarageScreenY;

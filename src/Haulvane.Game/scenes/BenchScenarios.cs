@@ -41,14 +41,32 @@ public static class BenchScenarios
         return Measure("drive", trucks.Length, loop, seconds, warmupSeconds);
     }
 
+    /// <summary>
+    /// A whole race of a level: set-up, countdown and a few seconds of racing as warm-up, then
+    /// the racing itself (player, three bots, loaded cargo) measured until the player finishes.
+    /// </summary>
+    public static BenchResult Race(int level = 30, double seconds = 300, int seed = 1)
+    {
+        EngineLoop loop = RaceSim.Setup(level, null, seed);
+        double warmup = GameLogic.Game.LoadingSeconds + 6.5 + 3;
+        for (int i = 0; i * StepSeconds < warmup; i++)
+            loop.RunFrame(StepSeconds);
+        int trucks = 1 + (GameLogic.Game.Instance?.botControl?.Bots.Count ?? 0);
+        return MeasureUntil("race", trucks, loop, seconds, () => GameLogic.Game.Instance is { IsRacing: false });
+    }
+
     public static BenchResult Measure(string scenario, int trucks, EngineLoop loop, double seconds, double warmupSeconds)
     {
         ArgumentNullException.ThrowIfNull(loop);
         int warmup = (int)Math.Ceiling(warmupSeconds / StepSeconds);
-        int frames = (int)Math.Ceiling(seconds / StepSeconds);
         for (int i = 0; i < warmup; i++)
             loop.RunFrame(StepSeconds);
+        return MeasureUntil(scenario, trucks, loop, seconds, static () => false);
+    }
 
+    private static BenchResult MeasureUntil(string scenario, int trucks, EngineLoop loop, double seconds, Func<bool> done)
+    {
+        int frames = (int)Math.Ceiling(seconds / StepSeconds);
         loop.MeasurePhysicsSteps = true;
         Runtime.Physics.MeasureSolver = true;
         loop.PhysicsStepTicks = 0;
@@ -56,7 +74,7 @@ public static class BenchScenarios
         long stepsBefore = loop.PhysicsSteps;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !done(); i++)
             loop.RunFrame(StepSeconds);
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

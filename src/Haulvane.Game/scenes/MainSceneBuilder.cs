@@ -186,8 +186,13 @@ public static class MainSceneBuilder
         return button;
     }
 
-    private static SceneObject BuildRoad(int index) =>
-        Templates.Build(RoadBuilder.TemplateName(index), root => RoadBuilder.Build(root, RoadDefinition.Load(index), index));
+    private static SceneObject BuildRoad(int index)
+    {
+        SceneObject road = Templates.Build(RoadBuilder.TemplateName(index), root => RoadBuilder.Build(root, RoadDefinition.Load(index), index));
+        if (road.Find("background") is { } background && RoadKinds.Find(road.Tag) is { } kind)
+            background.AddComponent(new SkyColor { Color = kind.Sky });
+        return road;
+    }
 
     private static Sprite? TrySprite(string path) => Resources.Exists(path, ".png") ? Resources.LoadSprite(path) : null;
 }

@@ -17,7 +17,8 @@ public static class RaceSim
     /// <summary>Race time after which a race that has not finished is given up, seconds.</summary>
     public const float RaceLimit = 300f;
 
-    public static RaceResult Run(int level, string? truck, int seed, bool gasOnly = false, EngineLoop? loop = null)
+    /// <summary>A fresh game with the level being set up by the autopilot's director; frames not yet run.</summary>
+    public static EngineLoop Setup(int level, string? truck, int seed, bool gasOnly = false)
     {
         Runtime.Reset(seed);
         GameBoot.Configure();
@@ -27,8 +28,12 @@ public static class RaceSim
         director.Truck = truck;
         director.Autopilot = true;
         director.GasOnly = gasOnly;
-        loop ??= new EngineLoop();
-        loop.Physics = Runtime.Physics;
+        return new EngineLoop { Physics = Runtime.Physics };
+    }
+
+    public static RaceResult Run(int level, string? truck, int seed, bool gasOnly = false)
+    {
+        EngineLoop loop = Setup(level, truck, seed, gasOnly);
         RaceResult? result = null;
         bool subscribed = false;
         double limit = GameController.LoadingSeconds + 6.5 + RaceLimit;

@@ -59,13 +59,13 @@ public static class RoadKinds
         new()
         {
             Name = Desert,
-            Sky = Hex("#F3C98B"),
+            Sky = Hex("#A3D2EC"),
             Fill = Hex("#B9733E"),
             Top = Hex("#E7BF72"),
             Edge = Hex("#C99A52"),
             MudTop = Hex("#7A4B2A"),
             MudEdge = Hex("#55321B"),
-            Decorations = new RoadDecoration[] { new("cactus", 3.4f), new("rock", 1.8f), new("cactus", 2.6f), new("skull", 0.9f) },
+            Decorations = new RoadDecoration[] { new("cactus", 3.4f), new("rock", 1.8f), new("cactus", 2.6f), new("skull", 1.2f) },
         },
         new()
         {
@@ -87,7 +87,7 @@ public static class RoadKinds
             Edge = Hex("#7D7166"),
             MudTop = Hex("#5E4A3A"),
             MudEdge = Hex("#3E3026"),
-            Decorations = new RoadDecoration[] { new("rock", 2f), new("cone", 0.9f), new("rock", 1.3f), new("sign", 2.4f) },
+            Decorations = new RoadDecoration[] { new("rock", 2f), new("cone", 1.1f), new("rock", 1.3f), new("sign", 2.4f) },
         },
     };
 
