@@ -46,6 +46,7 @@ internal sealed class AssetCatalog(string trucksDir)
         jobs.Add(("UI/icon-level.png", UiPainter.LevelIcon));
         BackgroundPainter.AddJobs(jobs);
         FlagPainter.AddJobs(jobs);
+        CargoPainter.AddJobs(jobs);
 
         Parallel.ForEach(jobs, job => _canvases[job.Path] = job.Paint());
 

@@ -171,7 +171,7 @@ internal sealed class UIDrawer
     {
         UIRect? rect = text.Rect;
         Color color = text.Color;
-        if (rect == null || text.Text.Length == 0 || color.A * alpha <= 0f)
+        if (rect == null || text.Span.Length == 0 || color.A * alpha <= 0f)
             return;
         UIRectangle visual = rect.VisualRect(Screen.Width, Screen.Height);
         UIRectangle layout = rect.LayoutRect(Screen.Width, Screen.Height);
@@ -179,6 +179,6 @@ internal sealed class UIDrawer
         float elementScale = layout.Height > 0f ? visual.Height / layout.Height : 1f;
         Canvas? canvas = rect.Canvas;
         UIRectangle r = canvas == null ? visual : canvas.ToScreen(visual, Screen.Width, Screen.Height);
-        _text.Draw(text.Text, r, text.FontSize * scale * elementScale, text.Alignment, text.Wrap, color.WithAlpha(color.A * alpha).ToRaylib(), text.Outline);
+        _text.Draw(text.Span, r, text.FontSize * scale * elementScale, text.Alignment, text.Wrap, color.WithAlpha(color.A * alpha).ToRaylib(), text.Outline);
     }
 }

@@ -3,7 +3,7 @@ namespace Haulvane.Engine.Raylib.Text;
 internal static class Codepoints
 {
     /// <summary>The codepoint at <paramref name="index"/>, stepping past both halves of a surrogate pair.</summary>
-    public static int Next(string text, ref int index)
+    public static int Next(ReadOnlySpan<char> text, ref int index)
     {
         char c = text[index++];
         if (char.IsHighSurrogate(c) && index < text.Length && char.IsLowSurrogate(text[index]))

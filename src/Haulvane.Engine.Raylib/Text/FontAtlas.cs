@@ -41,7 +41,7 @@ internal sealed unsafe class FontAtlas : ITextMetrics, IDisposable
     public bool HasGlyph(int codepoint) => _glyphIndex.ContainsKey(codepoint);
 
     /// <summary>Asks for every codepoint of <paramref name="text"/> that the font was not built with.</summary>
-    public void Require(string text)
+    public void Require(ReadOnlySpan<char> text)
     {
         if (!_ownsFont)
             return;

@@ -26,7 +26,7 @@ internal sealed class TextDrawer
     /// Draws <paramref name="text"/> inside <paramref name="rect"/>, wrapped at its width when
     /// <paramref name="wrap"/>; lines that do not fit run past the rectangle rather than vanish.
     /// </summary>
-    public void Draw(string text, UIRectangle rect, float fontSize, TextAlign alignment, bool wrap, RColor color, bool outline)
+    public void Draw(ReadOnlySpan<char> text, UIRectangle rect, float fontSize, TextAlign alignment, bool wrap, RColor color, bool outline)
     {
         if (text.Length == 0 || fontSize <= 0.5f || color.A == 0)
             return;
@@ -50,7 +50,7 @@ internal sealed class TextDrawer
     }
 
     /// <summary>Draws an unwrapped text placed by <paramref name="alignment"/> around <paramref name="point"/>.</summary>
-    public void DrawAt(string text, Vector2 point, float fontSize, TextAlign alignment, RColor color)
+    public void DrawAt(ReadOnlySpan<char> text, Vector2 point, float fontSize, TextAlign alignment, RColor color)
     {
         if (text.Length == 0 || fontSize <= 0.5f || color.A == 0)
             return;
@@ -76,7 +76,7 @@ internal sealed class TextDrawer
 
     private float BlockHeight(float fontSize) => (_layout.LineCount * fontSize) + ((_layout.LineCount - 1) * fontSize * LineGap);
 
-    private void DrawLines(string text, UIRectangle rect, float top, float fontSize, TextAlign alignment, RColor color, Vector2 offset)
+    private void DrawLines(ReadOnlySpan<char> text, UIRectangle rect, float top, float fontSize, TextAlign alignment, RColor color, Vector2 offset)
     {
         int horizontal = Horizontal(alignment);
         for (int l = 0; l < _layout.LineCount; l++)

@@ -25,7 +25,7 @@ internal sealed class TextLayout
     public float Width { get; private set; }
 
     /// <summary>Lays <paramref name="text"/> out; <paramref name="maxWidth"/> of zero or less, or infinity, never wraps.</summary>
-    public void Layout(string text, ITextMetrics metrics, float fontSize, float maxWidth)
+    public void Layout(ReadOnlySpan<char> text, ITextMetrics metrics, float fontSize, float maxWidth)
     {
         LineCount = 0;
         Width = 0f;
@@ -90,7 +90,7 @@ internal sealed class TextLayout
         Add(text, metrics, fontSize, lineStart, text.Length, width);
     }
 
-    private void Add(string text, ITextMetrics metrics, float fontSize, int start, int end, float width)
+    private void Add(ReadOnlySpan<char> text, ITextMetrics metrics, float fontSize, int start, int end, float width)
     {
         while (end > start && text[end - 1] is ' ' or '\r')
         {

@@ -225,9 +225,9 @@ public sealed partial class Game
         if (centis == _lastClockCentis)
             return;
         _lastClockCentis = centis;
-        // Formatted into a reused buffer; the label gets a new string only when the digits change.
+        // Formatted into a reused buffer that the label copies: no garbage on any frame.
         if (t.TryFormat(_clockBuffer, out int written, "f2", CultureInfo.InvariantCulture))
-            raceDuration.Text = new string(_clockBuffer, 0, written);
+            raceDuration.SetText(_clockBuffer.AsSpan(0, written));
     }
 
     public float GetCurrentRaceDuration() => (float)Runtime.Clock.RealTimeSinceStartup - _raceStartedTs;

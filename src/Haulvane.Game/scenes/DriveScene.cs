@@ -153,10 +153,6 @@ public sealed class DriveController : Component
         float distance = car.Transform.Position.X - StartX;
         var span = _hudBuffer.AsSpan();
         if (span.TryWrite(CultureInfo.InvariantCulture, $"{car.Name}   {speed * 3.6f:0} km/h\nDistance {distance:0} m   Top {TopSpeed * 3.6f:0} km/h\nTurbo {(car.IsTurboActive ? "ON" : "ready")}   Flips {car.FlipBackCount}", out int written))
-        {
-            // Rebuilding the label only when its text changed keeps the frame free of garbage most of the time.
-            if (!span[..written].SequenceEqual(Hud.Text))
-                Hud.Text = new string(span[..written]);
-        }
+            Hud.SetText(span[..written]);
     }
 }

@@ -98,10 +98,13 @@ public class CargoDebug(ITestOutputHelper output)
             Run(0.1f);
             var w0 = car.wheels[0].ConnectedBody!; var w1 = car.wheels[1].ConnectedBody!;
             var hc = new List<Collider2D>(); cargo.cargoJumpCol!.GetComponents(hc); var pts = new List<ContactPoint2D>();
-            foreach (var pc in cargo.Cargos) { var col = pc.GetComponent<Collider2D>()!; col.GetContacts(ContactFilter2D.NoFilter(), pts); foreach (var cp in pts) if (cp.OtherCollider.AttachedRigidbody?.SceneObject != truck) output.WriteLine($"   piece {pc.Name} touches {cp.OtherCollider.Name} body {cp.OtherCollider.AttachedRigidbody?.Name} n {cp.NormalImpulse:0.0}"); }
+            foreach (var pc in cargo.Cargos) { var col = pc.GetComponent<Collider2D>()!; col.GetContacts(ContactFilter2D.NoFilter(), pts); foreach (var cp in pts) if (k >= 16 && cp.OtherCollider.AttachedRigidbody?.SceneObject == truck) output.WriteLine($"   piece {pc.Name} touches {cp.OtherCollider.Name} off {cp.OtherCollider.Offset} sep {cp.Separation:0.00} n {cp.NormalImpulse:0.0} normal {cp.Normal}"); }
             if (k > 100) foreach (var c in hc) { c.GetContacts(ContactFilter2D.NoFilter(), pts); foreach (var cp in pts) output.WriteLine($"   board {c.Offset} touches {cp.OtherCollider?.Name} body {cp.OtherCollider?.AttachedRigidbody?.Name} layer {cp.OtherCollider?.SceneObject.Layer} at {cp.Point} sep {cp.Separation:0.000} n {cp.Normal}"); }
             float mom = car.Body!.Mass * car.Body.Velocity.X; foreach (var pc in cargo.Cargos) { var rb = pc.GetComponent<Rigidbody2D>()!; mom += rb.Mass * rb.Velocity.X; }
             var wc = new List<ContactPoint2D>(); float fx = 0; foreach (var wj in car.wheels) { wj.ConnectedBody!.GetComponent<Collider2D>()!.GetContacts(ContactFilter2D.NoFilter(), wc); foreach (var cp in wc) fx += cp.TangentImpulse; }
+            var cc = new List<Collider2D>(); truck.GetComponents(cc); foreach (var c in cc) { c.GetContacts(ContactFilter2D.NoFilter(), wc); foreach (var cp in wc) if (cp.OtherCollider.AttachedRigidbody == null || cp.OtherCollider.AttachedRigidbody.SceneObject.Tag != "cargo") output.WriteLine($"   chassis {c.Offset} touches {cp.OtherCollider.Name} n {cp.Normal} imp {cp.NormalImpulse:0.0} t {cp.TangentImpulse:0.0}"); }
+            int asleep = 0; foreach (var pc in cargo.Cargos) if (!pc.GetComponent<Rigidbody2D>()!.IsAwake) asleep++;
+            output.WriteLine($"   asleep {asleep} truck {car.Body!.IsAwake}");
             output.WriteLine($"   mom {mom:0} mt {car.wheels[0].MotorTorque:0} {car.wheels[1].MotorTorque:0} wheelTangentImp {fx:0.0} chassisW {car.Body.AngularVelocity:0}");
             output.WriteLine($"t{k}: pos {truck.Transform.Position} v {car.Body!.Velocity} w0 {w0.AngularVelocity:0} w1 {w1.AngularVelocity:0} torque {car.CurrentTorque:0} joint0 {car.wheels[0].JointSpeed:0} ground {car.ground}");
         }

@@ -25,7 +25,7 @@ internal static class BackgroundPainter
     public static Rgba Sky(string kind) => kind switch
     {
         "countryside" => Rgba.Hex("#86C5EE"),
-        "desert" => Rgba.Hex("#F3C98B"),
+        "desert" => Rgba.Hex("#A3D2EC"),
         "winter" => Rgba.Hex("#BCD6EA"),
         _ => Rgba.Hex("#A9C3D3"),
     };
@@ -56,6 +56,18 @@ internal static class BackgroundPainter
             yield return ($"background-{kind}.png", Scene(kind, canvases, 0));
             yield return ($"background-{kind}-seam.png", Scene(kind, canvases, 1));
         }
+
+        var props = new List<Canvas>();
+        foreach ((string path, Canvas image) in canvases.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            string file = Path.GetFileNameWithoutExtension(path);
+            if (path.StartsWith("Backgrounds/", StringComparison.Ordinal) && file is not ("ground" or "groundfill" or "clouds"))
+            {
+                props.Add(image);
+            }
+        }
+
+        yield return ("decorations.png", PreviewComposer.Grid(props, 5, 340, Rgba.Hex("#9fb4c4")));
     }
 
     private static Canvas Scene(string kind, IReadOnlyDictionary<string, Canvas> canvases, int variant)
@@ -95,9 +107,9 @@ internal static class BackgroundPainter
         (string Name, double Height, double X)[] props = kind switch
         {
             "countryside" => [("tree", 5.5, 120), ("bush", 1.6, 420), ("fence", 1.3, 700), ("tree", 4.6, 1080)],
-            "desert" => [("cactus", 3.4, 140), ("rock", 1.8, 430), ("skull", 0.9, 720), ("cactus", 2.6, 1100)],
+            "desert" => [("cactus", 3.4, 140), ("rock", 1.8, 430), ("skull", 1.2, 720), ("cactus", 2.6, 1100)],
             "winter" => [("pine", 6.0, 110), ("snowrock", 1.6, 420), ("snowman", 1.9, 720), ("pine", 4.4, 1100)],
-            _ => [("rock", 2.0, 130), ("cone", 0.9, 420), ("sign", 2.4, 730), ("rock", 1.3, 1100)],
+            _ => [("rock", 2.0, 130), ("cone", 1.1, 420), ("sign", 2.4, 730), ("rock", 1.3, 1100)],
         };
         foreach ((string name, double height, double x) in props)
         {
@@ -164,7 +176,7 @@ internal static class BackgroundPainter
         var rng = new Rng(kind switch { "countryside" => 11UL, "desert" => 12UL, "winter" => 13UL, _ => 14UL });
         (int count, double flat, Rgba body, Rgba belly, double opacity) = kind switch
         {
-            "desert" => (6, 2.6, Rgba.Hex("#fff8ee"), Rgba.Hex("#e8c9a8"), 0.75),
+            "desert" => (6, 2.6, Rgba.Hex("#fffbf4"), Rgba.Hex("#dfe7ee"), 0.8),
             "winter" => (9, 1.4, Rgba.Hex("#f7fafd"), Rgba.Hex("#aebdcc"), 0.95),
             "quarry" => (8, 1.8, Rgba.Hex("#f6f7f8"), Rgba.Hex("#b9c0c6"), 0.85),
             _ => (8, 1.3, Rgba.White, Rgba.Hex("#c7d6e4"), 0.95),
