@@ -124,7 +124,8 @@ public sealed partial class PhysicsWorld
             for (int f = 0; f < t.Fixtures.Count; f++)
             {
                 Fixture fixture = t.Fixtures[f];
-                if (fixture.Body is not { Enabled: true })
+                // A trigger whose layer meets nothing (a camera's confining shape) costs a whole-world query for no answer.
+                if (fixture.Body is not { Enabled: true } || fixture.CollidesWith == nkast.Aether.Physics2D.Dynamics.Category.None)
                     continue;
                 _triggerFixture = fixture;
                 _triggerCollider = t;
