@@ -14,6 +14,8 @@ public static class UIEventSystem
     private static readonly List<Canvas> _sorted = new();
     private static Component? _pressed;
     private static Button? _hovered;
+    private static Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private static long _lastRaycastFrame;
 
     /// <summary>The element under the pointer at the last frame, or null.</summary>
     public static SceneObject? Hit { get; private set; }
@@ -23,6 +25,8 @@ public static class UIEventSystem
 
     internal static void Reset()
     {
+        _lastPointer = new Vector2(float.NaN, float.NaN);
+        _lastRaycastFrame = 0;
         _sorted.Clear();
         _pressed = null;
         _hovered = null;
@@ -34,7 +38,16 @@ public static class UIEventSystem
     {
         var input = Runtime.Input;
         Vector2 p = input.PointerPosition;
-        SceneObject? hit = Raycast(p);
+        // A still pointer over a still interface hits the same element: look again only when the
+        // pointer moves or presses, and otherwise a few times a second for interfaces that move.
+        long frame = Runtime.Clock.FrameCount;
+        SceneObject? hit = Hit;
+        if (p != _lastPointer || input.PointerDown || input.PointerUp || frame - _lastRaycastFrame >= 10 || hit is { ActiveInHierarchy: false })
+        {
+            hit = Raycast(p);
+            _lastPointer = p;
+            _lastRaycastFrame = frame;
+        }
         Hit = hit;
         Button? hoverButton = FindHandler(hit) as Button;
         if (hoverButton != _hovered)

@@ -28,6 +28,7 @@ public static class GameBoot
             Resources.RunLoadHooks(typeof(GameBoot).Assembly);
             _loaded = true;
         }
+        CargoBuilder.Register(Runtime.Templates);
         Runtime.Scenes.Register(MainScene, MainSceneBuilder.Build);
         Runtime.Scenes.Register(DriveScene, _ => Scenes.DriveScene.Build(new[] { DriveTruck() }, hud: true));
     }

@@ -85,6 +85,7 @@ public static class TruckBuilder
         car.playerNick = NameTag(root, "playerNick", d.Shape.Cab.Top + 0.9f, active: false);
         car.botNick = NameTag(root, "botNick", d.Shape.Cab.Top + 0.9f, active: false);
 
+        CargoRig.Build(root, d, cargo);
         root.AddComponent(car);
         root.AddComponent(stats);
         root.AddComponent(cargo);
