@@ -197,9 +197,9 @@ internal static class Designer
                 break;
             case "hill":
                 double up = Height(s.Y, Lerp(2.5, 10, d) * j, rng);
-                s.Climb(1.5 * Math.Abs(up) / Segments.Tan(Lerp(10, 20, d)), up);
+                s.Ramp(up, Lerp(9, 20, d) * rng.Range(0.9, 1.1));
                 s.Flat(rng.Range(8, 25));
-                s.Climb(1.5 * Math.Abs(up) / Segments.Tan(Lerp(10, 19, d)), -up);
+                s.Ramp(-up, Lerp(9, 20, d) * rng.Range(0.9, 1.1));
                 break;
             case "mountain":
                 double h = Height(s.Y, Lerp(4, 15, d) * j, rng);
@@ -214,19 +214,19 @@ internal static class Designer
                 double ledgesFrom = s.X;
                 for (int i = 0; i < count; i++)
                 {
-                    s.StepUp(ledge, rng.Range(6, 11));
+                    s.StepUp(ledge, rng.Range(12, 20));
                 }
 
                 s.Flat(rng.Range(6, 14));
                 for (int i = 0; i < count; i++)
                 {
-                    s.StepDown(ledge, rng.Range(6, 11));
+                    s.StepDown(ledge, rng.Range(12, 18));
                 }
 
                 s.Mark("ledges", ledgesFrom);
                 break;
             case "terraces":
-                s.Terraces(2 + (int)Math.Round(2 * d * rng.NextDouble()), Lerp(0.3, 0.6, d) * rng.Range(0.85, 1), rng.Range(7, 12));
+                s.Terraces(2 + (int)Math.Round(2 * d * rng.NextDouble()), Lerp(0.3, 0.6, d) * rng.Range(0.85, 1), rng.Range(12, 18));
                 break;
             case "gap":
                 s.Gap(Lerp(0.6, 1.6, d) * j, Lerp(0.6, 1.6, d), Lerp(0.15, 0.35, d));
@@ -240,7 +240,7 @@ internal static class Designer
                 break;
             case "whoops":
                 double whoops = rng.Range(25, 50);
-                s.Rolling(whoops, Lerp(0.4, 0.9, d) * j, (int)Math.Round(whoops / rng.Range(8, 10)), "whoops");
+                s.Rolling(whoops, Lerp(0.3, 0.6, d) * j, (int)Math.Round(whoops / rng.Range(8, 10)), "whoops", 1);
                 break;
             case "dunes":
                 int dunes = 1 + rng.Next(3);

@@ -15,7 +15,8 @@ internal sealed record DriveOutcome(int Road, string Truck, bool Finished, doubl
 /// Builds a road from its content file, puts a roster truck on the player's start slot at
 /// upgrade level 1, holds the gas and steps the world in 0.02 s frames until the truck passes
 /// the finish or the time is up. A truck that needs putting back on its wheels, or that stops
-/// making headway, marks a fault of the road's design.
+/// making headway, marks a fault of the road's design. As a bot, the truck drives the way the
+/// computer drivers do (turbo speed, levelling itself in the air) and is never put back.
 /// </summary>
 internal static class DriveCheck
 {
@@ -25,7 +26,7 @@ internal static class DriveCheck
     /// <summary>Seconds without 2 m of headway that count as stuck.</summary>
     private const double StuckSeconds = 25;
 
-    public static DriveOutcome Run(int road, string truckId, int seed = 1)
+    public static DriveOutcome Run(int road, string truckId, bool asBot = false, int slot = -1, double speedFactor = 1, double traceFrom = double.NaN, int seed = 1)
     {
         Runtime.Reset(seed);
         PhysicsLayers.Load();
@@ -34,11 +35,11 @@ internal static class DriveCheck
         Templates.Build("Road" + road.ToString(CultureInfo.InvariantCulture), root => RoadBuilder.Build(root, d, road));
         TruckDefinition t = Roster.Find(truckId) ?? throw new ArgumentException($"no truck \"{truckId}\" in the roster", nameof(truckId));
         SceneObject truck = Templates.Build(t.Id, root => TruckBuilder.Build(root, t));
-        truck.Transform.Position = new Vector3(d.PlayerStart, 0f);
+        truck.Transform.Position = new Vector3(slot < 0 ? d.PlayerStart : d.BotStarts[slot], 0f);
         CarControl car = truck.GetComponent<CarControl>()!;
         var loop = new EngineLoop { Physics = Runtime.Physics };
         car.Initialize();
-        car.IsPlayer = true;
+        car.IsPlayer = !asBot;
         car.StartRace(true);
         car.SetForward(true);
 
@@ -48,7 +49,7 @@ internal static class DriveCheck
         double air = 0;
         double longestAir = 0;
         double worstTilt = 0;
-        double bestX = d.PlayerStart.X;
+        double bestX = truck.Transform.Position.X;
         double bestAt = 0;
         bool finished = false;
         string verdict = "time up";
@@ -56,7 +57,29 @@ internal static class DriveCheck
         {
             loop.RunFrame(StepSeconds);
             time += StepSeconds;
+            if (i == 0 && speedFactor != 1)
+            {
+                // After the first frame, which applied the saved upgrade levels: a faster bot band.
+                car.turboSpeed = (int)(car.turboSpeed * speedFactor);
+                car.speed = (int)(car.speed * speedFactor);
+            }
+
+            if (!truck.IsAlive)
+            {
+                // The finish takes a bot off the road as it arrives.
+                finished = true;
+                verdict = "ok";
+                break;
+            }
+
             Vector3 p = car.Transform.Position;
+            if (p.X >= traceFrom && i % 10 == 0)
+            {
+                Vector2 v = car.Body?.Velocity ?? Vector2.Zero;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  t {time,6:0.00}  x {p.X,8:0.00}  y {p.Y,6:0.00}  ground y {d.HeightAt(p.X),6:0.00}  angle {Tilt(car.Transform.Rotation),5:0}  v ({v.X,5:0.0}, {v.Y,5:0.0})  {(car.ground ? "ground" : "air")}"));
+            }
+
             if (car.Body != null)
             {
                 topSpeed = Math.Max(topSpeed, car.Body.Velocity.Length());

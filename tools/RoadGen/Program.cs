@@ -3,16 +3,24 @@ using Haulvane.Engine.Storage;
 using Haulvane.Game.Scenes;
 using Haulvane.Tools.RoadGen;
 
-// Usage: RoadGen [--check] [--check-drive] [--truck ID] [--roads A-B] [--preview DIR] [--repo DIR]
+// Usage: RoadGen [--check] [--check-drive [--truck ID] [--bot] [--slot K] [--speed F] [--trace X]] [--roads A-B] [--list] [--preview DIR] [--repo DIR]
 //   (no flag)      write content/Roads/1.json … 30.json and print what each road holds
 //   --check        regenerate in memory and compare with the files, byte for byte
+//   --list         also print each road's features with where they lie
 //   --preview DIR  also draw each road's side view into DIR, for review
-//   --check-drive  drive every road headless with the truck (default Gazel) and print the times
+//   --check-drive  drive every road headless with the truck (default Gazel) and print the times;
+//                  --bot drives it as a computer driver does, --slot K starts it on bot slot K,
+//                  --speed F scales its motor speeds, --trace X prints its pose past x = X
 string? repo = null;
 bool check = false;
 bool drive = false;
 string? preview = null;
 string truck = "Gazel";
+bool asBot = false;
+int slot = -1;
+double speedFactor = 1;
+bool list = false;
+double traceFrom = double.NaN;
 int first = 1;
 int last = Designer.Count;
 for (int i = 0; i < args.Length; i++)
@@ -24,6 +32,21 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--check-drive":
             drive = true;
+            break;
+        case "--trace" when i + 1 < args.Length:
+            traceFrom = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--list":
+            list = true;
+            break;
+        case "--slot" when i + 1 < args.Length:
+            slot = int.Parse(args[++i], CultureInfo.InvariantCulture) - 1;
+            break;
+        case "--speed" when i + 1 < args.Length:
+            speedFactor = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--bot":
+            asBot = true;
             break;
         case "--truck" when i + 1 < args.Length:
             truck = args[++i];
@@ -40,7 +63,7 @@ for (int i = 0; i < args.Length; i++)
             repo = args[++i];
             break;
         default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: RoadGen [--check] [--check-drive] [--truck ID] [--roads A-B] [--preview DIR] [--repo DIR]");
+            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: RoadGen [--check] [--check-drive [--truck ID] [--bot] [--slot K] [--speed F] [--trace X]] [--roads A-B] [--list] [--preview DIR] [--repo DIR]");
             return 2;
     }
 }
@@ -56,7 +79,7 @@ string content = Path.Combine(repo, "content");
 Resources.ContentRoot = content;
 if (drive)
 {
-    return DriveAll(truck, first, last);
+    return DriveAll(truck, asBot, slot, speedFactor, traceFrom, first, last);
 }
 
 string roads = Path.Combine(content, "Roads");
@@ -94,6 +117,14 @@ for (int n = first; n <= last; n++)
         File.WriteAllBytes(file, bytes);
     }
 
+    if (list)
+    {
+        foreach (Feature f in design.Features)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"       {f.X0,7:0.0} {f.X1,7:0.0}  {f.Name}"));
+        }
+    }
+
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{n,4} {design.Kind,-12} {design.FinishX,5:0} m {design.Mud.Count,4} {design.Boosts.Count,6} {design.MinReward,4}-{design.MaxReward,-5} {Summary(design)}"));
 }
@@ -110,16 +141,17 @@ if (!check && failures == 0)
 Console.WriteLine(failures == 0 ? (check ? "all roads match a fresh run" : $"wrote roads {first} to {last} under {roads}") : $"{failures} problems");
 return failures == 0 ? 0 : 1;
 
-static int DriveAll(string truck, int first, int last)
+static int DriveAll(string truck, bool asBot, int slot, double speedFactor, double traceFrom, int first, int last)
 {
-    Console.WriteLine($"truck {truck}, upgrade level 1, gas held, {DriveCheck.StepSeconds} s frames, limit {DriveCheck.TimeLimit} s");
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"truck {truck}{(asBot ? " as a bot" : "")}{(slot >= 0 ? $" from bot slot {slot + 1}" : "")}{(speedFactor != 1 ? $", speed x{speedFactor}" : "")}, upgrade level 1, gas held, {DriveCheck.StepSeconds} s frames, limit {DriveCheck.TimeLimit} s"));
     Console.WriteLine("road kind         length   time    avg km/h  top km/h  air s  tilt  flips  result");
     int failed = 0;
     for (int n = first; n <= last; n++)
     {
         RoadDefinition d = RoadDefinition.Load(n);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        DriveOutcome o = DriveCheck.Run(n, truck);
+        DriveOutcome o = DriveCheck.Run(n, truck, asBot, slot, speedFactor, traceFrom);
         bool ok = o.Finished && o.FlipBacks == 0;
         failed += ok ? 0 : 1;
         string result = o.Finished ? o.Verdict : string.Create(CultureInfo.InvariantCulture, $"{o.Verdict} at x = {o.ReachedX:0}");

@@ -22,8 +22,24 @@ internal static class Segments
     /// <summary>The widest gap, metres: narrow enough that a wheel at speed skims it.</summary>
     public const double MaxGap = 1.6;
 
-    /// <summary>A ledge face rises at this slope so that a small wheel rolls up it, degrees.</summary>
-    private const double LedgeFaceDeg = 24;
+    /// <summary>
+    /// The sharpest convex bend of smooth ground, 1/m. Over a crest a truck leaves the ground once
+    /// v² times the curvature passes g: at this bend the player's truck just stays down and a bot
+    /// on its turbo hops rather than sails into a roll.
+    /// </summary>
+    public const double MaxCrestCurvature = 0.05;
+
+    /// <summary>The sharpest convex bend where rising ground follows: a truck that flies off it would meet that rise nose first, 1/m.</summary>
+    public const double MaxWaveCurvature = 0.025;
+
+    /// <summary>
+    /// A ledge face rises at this slope, degrees: steep enough to jolt, gentle enough that a small
+    /// wheel rolls up it and that a truck at speed is tossed rather than launched.
+    /// </summary>
+    private const double LedgeFaceDeg = 16;
+
+    /// <summary>A ledge down falls at this slope, degrees: a drop, but no knife edge for a chassis to catch on.</summary>
+    private const double DropFaceDeg = 62;
 
     public static double Tan(double degrees) => Math.Tan(degrees * Math.PI / 180);
 
@@ -35,10 +51,14 @@ internal static class Segments
     }
 
     /// <summary>Waves of <paramref name="amplitude"/> metres, starting and ending level at the start height.</summary>
-    public static void Rolling(this Surface s, double length, double amplitude, int waves, string name = "rolling hills")
+    /// <param name="curvature">The sharpest bend allowed: <see cref="MaxWaveCurvature"/> for hills; whoops, small and meant to throw the truck, pass more.</param>
+    public static void Rolling(this Surface s, double length, double amplitude, int waves, string name = "rolling hills", double curvature = MaxWaveCurvature)
     {
         double x0 = s.X;
+        double wave = length / waves;
         amplitude = Math.Min(amplitude, Tan(MaxClimbDeg) * length / (Math.PI * waves));
+        // y = A/2 (1 - cos(2 pi x / wave)) bends at most A/2 (2 pi / wave)^2.
+        amplitude = Math.Min(amplitude, 2 * curvature * wave * wave / (4 * Math.PI * Math.PI));
         s.Curve(length, t => amplitude * 0.5 * (1 - Math.Cos(2 * Math.PI * waves * t)));
         s.Mark(name, x0);
     }
@@ -47,33 +67,87 @@ internal static class Segments
     public static void Hump(this Surface s, double length, double height)
     {
         double x0 = s.X;
-        double limit = Tan(MaxClimbDeg) * length / Math.PI;
+        // A crest runs out onto falling ground; a hollow's rims lead into its far side, so they bend less.
+        double curvature = height >= 0 ? MaxCrestCurvature : MaxWaveCurvature;
+        double limit = Math.Min(Tan(MaxClimbDeg) * length / Math.PI, 2 * curvature * length * length / (4 * Math.PI * Math.PI));
         height = Math.Clamp(height, -limit, limit);
         s.Curve(length, t => height * 0.5 * (1 - Math.Cos(2 * Math.PI * t)));
         s.Mark(height >= 0 ? "crest" : "dip", x0, height >= 0 ? FeatureRole.Climb : FeatureRole.Obstacle);
     }
 
-    /// <summary>An S-shaped climb (positive) or descent (negative), level at both ends.</summary>
-    public static void Climb(this Surface s, double length, double height)
+    /// <summary>
+    /// A climb (positive) or descent (negative) at <paramref name="angleDeg"/>: level ground bends
+    /// into a straight grade and back. Where the ground falls away from the truck (over the top of
+    /// a climb, into a descent) it bends along a wide arc, so a truck at a bot's turbo speed stays
+    /// down or barely floats; where it rises into the truck the arc is tighter.
+    /// </summary>
+    /// <param name="name">The feature's name; empty when the ramp is part of a larger feature.</param>
+    public static void Ramp(this Surface s, double height, double angleDeg, string? name = null)
     {
         double x0 = s.X;
-        // The smooth step's steepest slope is 1.5 times its mean.
-        double limit = Tan(MaxClimbDeg) * length / 1.5;
-        height = Math.Clamp(height, -limit, limit);
-        s.Curve(length, t => height * Surface.SmoothStep(t), 2.0);
-        s.Mark(height >= 0 ? "climb" : "descent", x0, height >= 0 ? FeatureRole.Climb : FeatureRole.Obstacle);
+        double h = Math.Abs(height);
+        double sign = Math.Sign(height);
+        double theta = Math.Min(angleDeg, MaxClimbDeg) * Math.PI / 180;
+        // Shrink the grade until both bends fit in the height.
+        while (theta > 0.01 && FilletRise(ConvexRadius, theta) + FilletRise(ConcaveRadius, theta) > h)
+        {
+            theta *= 0.97;
+        }
+
+        double convexRun = ConvexRadius * Math.Sin(theta);
+        double concaveRun = ConcaveRadius * Math.Sin(theta);
+        double straightRise = h - FilletRise(ConvexRadius, theta) - FilletRise(ConcaveRadius, theta);
+        double straightRun = straightRise / Math.Tan(theta);
+        // Climbing, the concave bend comes first; descending, the convex one.
+        double firstR = sign > 0 ? ConcaveRadius : ConvexRadius;
+        double secondR = sign > 0 ? ConvexRadius : ConcaveRadius;
+        double firstRun = sign > 0 ? concaveRun : convexRun;
+        double secondRun = sign > 0 ? convexRun : concaveRun;
+        double length = firstRun + straightRun + secondRun;
+        double y0 = s.Y;
+        double firstRise = FilletRise(firstR, theta);
+        double Profile(double x)
+        {
+            if (x <= firstRun)
+            {
+                return firstR - Math.Sqrt((firstR * firstR) - (x * x));
+            }
+
+            if (x <= firstRun + straightRun)
+            {
+                return firstRise + ((x - firstRun) * Math.Tan(theta));
+            }
+
+            double u = length - x;
+            return h - (secondR - Math.Sqrt(Math.Max(0, (secondR * secondR) - (u * u))));
+        }
+
+        int n = Math.Max(2, (int)Math.Ceiling(length / 1.0));
+        for (int i = 1; i <= n; i++)
+        {
+            double x = length * i / n;
+            s.LineTo(x0 + x, y0 + (sign * Profile(x)));
+        }
+
+        if (name != "")
+        {
+            s.Mark(name ?? (height >= 0 ? "climb" : "descent"), x0, height >= 0 ? FeatureRole.Climb : FeatureRole.Obstacle);
+        }
     }
 
-    /// <summary>A long climb in pitches with short landings between, like a mountain road.</summary>
+    /// <summary>Metres: the wide bend where the ground falls away from the truck, and the tighter one where it rises.</summary>
+    public const double ConvexRadius = 40;
+    public const double ConcaveRadius = 14;
+
+    private static double FilletRise(double r, double theta) => r * (1 - Math.Cos(theta));
+
+    /// <summary>A long climb in pitches with level landings between, like a mountain road.</summary>
     public static void LongClimb(this Surface s, double height, int pitches, double steepDeg, double landing)
     {
         double x0 = s.X;
-        steepDeg = Math.Min(steepDeg, MaxClimbDeg);
         for (int i = 0; i < pitches; i++)
         {
-            double h = height / pitches;
-            double length = 1.5 * Math.Abs(h) / Tan(steepDeg);
-            s.Curve(length, t => h * Surface.SmoothStep(t), 2.0);
+            s.Ramp(height / pitches, steepDeg, "");
             if (i < pitches - 1)
             {
                 s.LineTo(s.X + landing, s.Y);
@@ -117,7 +191,7 @@ internal static class Segments
     {
         double x0 = s.X;
         height = Math.Min(height, MaxLedge);
-        s.LineTo(s.X + 0.08, s.Y - height);
+        s.LineTo(s.X + (height / Tan(DropFaceDeg)), s.Y - height);
         s.LineTo(s.X + after, s.Y);
         s.Mark("step down", x0);
     }
@@ -189,8 +263,7 @@ internal static class Segments
     {
         double x0 = s.X;
         double y0 = s.Y;
-        double up = 1.5 * height / Tan(MaxClimbDeg - 1);
-        s.Curve(up, t => height * Surface.SmoothStep(t), 2.0);
+        s.Ramp(height, MaxClimbDeg - 1, "");
         s.LineTo(s.X + (top * 0.5), s.Y);
         if (ledge > 0)
         {
@@ -201,9 +274,7 @@ internal static class Segments
             s.LineTo(s.X + (top * 0.5), s.Y);
         }
 
-        double remaining = s.Y - y0;
-        double down = 1.5 * remaining / Tan(MaxClimbDeg);
-        s.Curve(down, t => -remaining * Surface.SmoothStep(t), 2.0);
+        s.Ramp(y0 - s.Y, MaxClimbDeg, "");
         s.Mark("mesa", x0, FeatureRole.Climb);
     }
 
@@ -214,6 +285,8 @@ internal static class Segments
         double rise = length * 0.62;
         double fall = length - rise;
         height = Math.Min(height, Math.Min(Tan(MaxClimbDeg) * rise / 1.5, Tan(MaxShortRiseDeg) * fall / 1.5));
+        // The smooth steps meet at the crest bending 6 h / length^2 on the shorter side.
+        height = Math.Min(height, MaxWaveCurvature * fall * fall / 6);
         s.Curve(rise, t => height * Surface.SmoothStep(t), 1.5);
         s.Curve(fall, t => -height * Surface.SmoothStep(t), 1.5);
         s.Mark("dune", x0, FeatureRole.Climb);

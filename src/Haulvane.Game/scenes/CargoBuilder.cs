@@ -35,15 +35,15 @@ public static class CargoBuilder
 
     private static readonly PieceSpec[] _specs =
     {
-        // A wooden crate, 0.5 m a side.
-        new(Crate, PieceShape.Box, new Vector2(0.5f, 0.5f), MassKg: 25f, Friction: 0.6f, Restitution: 0.05f, AngularDamping: 0.05f),
+        // A wooden crate, 0.45 m a side.
+        new(Crate, PieceShape.Box, new Vector2(0.45f, 0.45f), MassKg: 25f, Friction: 0.6f, Restitution: 0.05f, AngularDamping: 0.05f),
         // A steel drum seen end-on: an octagon rolls, but far less freely than a circle.
-        new(Barrel, PieceShape.Octagon, new Vector2(0.45f, 0.45f), MassKg: 35f, Friction: 0.45f, Restitution: 0.1f, AngularDamping: 0.5f),
+        new(Barrel, PieceShape.Octagon, new Vector2(0.4f, 0.4f), MassKg: 35f, Friction: 0.45f, Restitution: 0.1f, AngularDamping: 0.5f),
         // A grain sack: low, rounded and grippy, so it settles where it lands.
-        new(Sack, PieceShape.Sack, new Vector2(0.56f, 0.3f), MassKg: 20f, Friction: 1.0f, Restitution: 0f, AngularDamping: 0.8f),
-        new(Log, PieceShape.Box, new Vector2(1.0f, 0.3f), MassKg: 30f, Friction: 0.7f, Restitution: 0.05f, AngularDamping: 0.05f),
+        new(Sack, PieceShape.Sack, new Vector2(0.5f, 0.28f), MassKg: 20f, Friction: 1.0f, Restitution: 0f, AngularDamping: 0.8f),
+        new(Log, PieceShape.Box, new Vector2(0.9f, 0.26f), MassKg: 30f, Friction: 0.7f, Restitution: 0.05f, AngularDamping: 1.5f),
         // A spare tyre: light and springy; damping stands in for its rolling resistance.
-        new(Tyre, PieceShape.Circle, new Vector2(0.5f, 0.5f), MassKg: 15f, Friction: 0.9f, Restitution: 0.35f, AngularDamping: 1.5f),
+        new(Tyre, PieceShape.Circle, new Vector2(0.45f, 0.45f), MassKg: 15f, Friction: 0.9f, Restitution: 0.25f, AngularDamping: 1.5f),
     };
 
     private enum PieceShape

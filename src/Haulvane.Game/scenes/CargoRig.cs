@@ -9,9 +9,10 @@ namespace Haulvane.Game.Scenes;
 
 /// <summary>
 /// Adds to a truck under construction what its <see cref="CargoStats"/> works with: the loading
-/// frame (a chute on cables, with its animator and the spawn point at its mouth), the bed's
-/// counting trigger, the holding boards that close the bed after loading, and the zone around
-/// the truck that a piece must leave to count as lost. All geometry is in chassis metres.
+/// frame (its animator, guard boards, a chute on cables and the spawn point at the chute's
+/// mouth), the bed's counting trigger, the holding boards that close the bed after loading, and
+/// the zone around the truck that a piece must leave to count as lost. All geometry is in
+/// chassis metres.
 /// </summary>
 public static class CargoRig
 {
@@ -24,20 +25,17 @@ public static class CargoRig
     /// <summary>Thickness of the bed's end walls as <see cref="TruckBuilder"/> builds them, metres.</summary>
     public const float WallThickness = 0.08f;
 
-    /// <summary>How far the counting volume reaches above the walls, metres: a second layer of pieces still counts.</summary>
-    public const float TriggerHeadroom = 0.3f;
-
     /// <summary>How far the holding boards rise above the walls, metres.</summary>
-    public const float HoldHeadroom = 0.45f;
+    public const float HoldHeadroom = 0.65f;
+
+    /// <summary>
+    /// How far the counting volume reaches above the walls, metres: up to the top of the holding
+    /// boards, so a piece held in the closed bed counts even when it rests on others.
+    /// </summary>
+    public const float TriggerHeadroom = HoldHeadroom;
 
     /// <summary>Thickness of a holding board, metres; thicker than a piece moves in one step at the speeds a bump gives it.</summary>
     public const float BoardThickness = 0.12f;
-
-    /// <summary>
-    /// How far the lips on top of the holding boards reach in over the bed, metres. The middle
-    /// stays open, so a piece thrown high on a big jump can still come down outside.
-    /// </summary>
-    public const float LipLength = 0.3f;
 
     /// <summary>Height of the chute's mouth above the bed floor, at least, metres; above a full bed's pile.</summary>
     public const float MouthAboveFloor = 1.6f;
@@ -47,6 +45,9 @@ public static class CargoRig
 
     /// <summary>Where a piece's centre appears below the chute's mouth, metres.</summary>
     public const float SpawnBelowMouth = 0.1f;
+
+    /// <summary>How close to an end wall the chute's mouth centre comes on its travel, metres.</summary>
+    public const float SweepEndMargin = 0.75f;
 
     /// <summary>Margin of the truck zone around the chassis, the wheels and the chute, metres.</summary>
     public const float ZoneMargin = 0.8f;
@@ -58,6 +59,8 @@ public static class CargoRig
     public static readonly Vector2 ChuteSize = new(1.6f, 2.6f);
 
     public const float ChuteMouthAboveBottom = 0.04f;
+
+    public const string ChuteSprite = "Sprites/Cargo/chute";
 
     /// <summary>
     /// The templates a truck draws from. The loading never draws the last entry of a list of
@@ -83,10 +86,9 @@ public static class CargoRig
         float innerX0 = bed.X0 + WallThickness;
         float innerX1 = bed.X1 - WallThickness;
         float centreX = (innerX0 + innerX1) * 0.5f;
-        float wallTop = bed.Floor + bed.Wall;
-
         float mouthY = bed.Floor + MathF.Max(MouthAboveFloor, bed.Wall + MouthAboveWall);
-        Transform startPos = BuildFrame(truckRoot, new Vector2(centreX, mouthY));
+
+        Transform startPos = BuildFrame(truckRoot, bed, new Vector2(centreX, mouthY));
 
         var triggerObj = new SceneObject(TriggerName, truckRoot) { Layer = layer };
         var trigger = triggerObj.AddComponent<BoxCollider2D>();
@@ -95,7 +97,10 @@ public static class CargoRig
         trigger.Offset = new Vector2(centreX, bed.Floor + (triggerHeight * 0.5f));
         trigger.Size = new Vector2(innerX1 - innerX0, triggerHeight);
 
-        SceneObject jumpCol = BuildHolding(truckRoot, bed, wallTop, layer);
+        var jumpCol = new SceneObject(JumpColName, truckRoot) { Layer = layer };
+        AddEndBoards(jumpCol, bed);
+        jumpCol.SetActive(false);
+
         BuildZone(truckRoot, d, mouthY, layer);
 
         cargo.allCargo = Loadable;
@@ -106,50 +111,52 @@ public static class CargoRig
         return cargo;
     }
 
-    /// <summary>The frame at the chute's mouth, inactive until a loading starts; returns the spawn point.</summary>
-    private static Transform BuildFrame(SceneObject root, Vector2 mouth)
+    /// <summary>
+    /// The loading frame, inactive until a loading starts: guard boards over the end walls while
+    /// pieces drop, the chute that travels along the bed above them, and the spawn point at the
+    /// chute's mouth. Returns the spawn point.
+    /// </summary>
+    private static Transform BuildFrame(SceneObject root, TruckBed bed, Vector2 mouth)
     {
         var frame = new SceneObject(FrameName, root) { Layer = root.Layer };
-        frame.Transform.LocalPosition = new Vector3(mouth, 0f);
         frame.AddComponent<Animator>().AddBool("up");
-        frame.AddComponent<LoadingFrame>();
+        AddEndBoards(frame, bed);
 
         var chute = new SceneObject("chute", frame);
-        chute.Transform.LocalPosition = new Vector3(0f, (ChuteSize.Y * 0.5f) - ChuteMouthAboveBottom, 0f);
+        chute.Transform.LocalPosition = new Vector3(mouth.X, mouth.Y + (ChuteSize.Y * 0.5f) - ChuteMouthAboveBottom, 0f);
         var sprite = chute.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Resources.Exists("Sprites/Cargo/chute", ".png") ? Resources.LoadSprite("Sprites/Cargo/chute") : null;
+        sprite.Sprite = Resources.Exists(ChuteSprite, ".png") ? Resources.LoadSprite(ChuteSprite) : null;
         sprite.Size = ChuteSize;
         sprite.SortingOrder = ChuteSortingOrder;
 
         var start = new SceneObject(StartPosName, frame);
-        start.Transform.LocalPosition = new Vector3(0f, -SpawnBelowMouth, 0f);
+        start.Transform.LocalPosition = new Vector3(mouth.X, mouth.Y - SpawnBelowMouth, 0f);
+
+        var motion = frame.AddComponent<LoadingFrame>();
+        motion.chute = chute.Transform;
+        motion.spawnPoint = start.Transform;
+        // Keeps a log's far end over the bed at the ends of the chute's travel, with the spawn's jitter.
+        motion.sweepHalfWidth = MathF.Max(0f, ((bed.X1 - bed.X0) * 0.5f) - WallThickness - SweepEndMargin);
         frame.SetActive(false);
         return start.Transform;
     }
 
     /// <summary>
-    /// Boards that raise both end walls by <see cref="HoldHeadroom"/>, each with a lip reaching in
-    /// over the bed. They weigh nothing, so closing the bed does not move the truck's balance.
+    /// Boards that raise both end walls by <see cref="HoldHeadroom"/>, flush with the walls' inner
+    /// faces and thickened outwards, so a piece resting against a wall is never inside one when
+    /// they appear. They weigh nothing, so they do not move the truck's balance.
     /// </summary>
-    private static SceneObject BuildHolding(SceneObject root, TruckBed bed, float wallTop, int layer)
+    private static void AddEndBoards(SceneObject holder, TruckBed bed)
     {
-        var holder = new SceneObject(JumpColName, root) { Layer = layer };
+        float wallTop = bed.Floor + bed.Wall;
         float top = wallTop + HoldHeadroom;
         // Down into the wall a little, so no gap opens between wall and board.
         float bottom = wallTop - 0.05f;
-        float boardHeight = top - bottom;
-        float boardY = (top + bottom) * 0.5f;
+        var size = new Vector2(BoardThickness, top - bottom);
+        float y = (top + bottom) * 0.5f;
         float half = BoardThickness * 0.5f;
-        float rearX = bed.X0 + half;
-        float frontX = bed.X1 - half;
-        Board(holder, new Vector2(rearX, boardY), new Vector2(BoardThickness, boardHeight));
-        Board(holder, new Vector2(frontX, boardY), new Vector2(BoardThickness, boardHeight));
-        float lip = MathF.Min(LipLength, (bed.X1 - bed.X0) * 0.25f);
-        float lipY = top - half;
-        Board(holder, new Vector2(bed.X0 + ((BoardThickness + lip) * 0.5f), lipY), new Vector2(BoardThickness + lip, BoardThickness));
-        Board(holder, new Vector2(bed.X1 - ((BoardThickness + lip) * 0.5f), lipY), new Vector2(BoardThickness + lip, BoardThickness));
-        holder.SetActive(false);
-        return holder;
+        Board(holder, new Vector2(bed.X0 + WallThickness - half, y), size);
+        Board(holder, new Vector2(bed.X1 - WallThickness + half, y), size);
     }
 
     private static void Board(SceneObject holder, Vector2 centre, Vector2 size)

@@ -142,7 +142,10 @@ public static class TruckBuilder
     private static void AddWheel(SceneObject root, SceneObject wheelsParent, TruckDefinition d, int index, int layer)
     {
         TruckWheel w = d.Shape.Wheels[index];
-        var obj = new SceneObject("wheel" + index, wheelsParent) { Layer = layer };
+        // Wheels have their own layer: it meets the road but no truck, so a wheel pressed up by
+        // its suspension never kicks the cargo in its own bed, and trucks still pass each other.
+        int wheelLayer = PhysicsLayers.NameToLayer("Wheel");
+        var obj = new SceneObject("wheel" + index, wheelsParent) { Layer = wheelLayer >= 0 ? wheelLayer : layer };
         obj.Transform.LocalPosition = new Vector3(w.X, w.Y, 0f);
         var rb = obj.AddComponent<Rigidbody2D>();
         rb.Mass = d.Body.WheelMass;

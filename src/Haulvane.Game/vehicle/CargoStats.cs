@@ -15,14 +15,14 @@ namespace GameLogic;
 /// </summary>
 public sealed class CargoStats : Component
 {
-    /// <summary>Identifier of the loading frame's animator parameter "up": true lifts the frame away.</summary>
-    public static readonly int Up = Animator.StringToHash("up");
-
     /// <summary>Room of the bed count's result buffer; more overlapping colliders are not seen.</summary>
     public const int MaxCounted = 30;
 
     /// <summary>Tag of a scene object that is a cargo piece.</summary>
     public const string CargoTag = "cargo";
+
+    /// <summary>Identifier of the loading frame's animator parameter "up": true lifts the frame away.</summary>
+    public static readonly int Up = Animator.StringToHash("up");
 
     /// <summary>Money per piece delivered.</summary>
     public int price;
@@ -45,11 +45,11 @@ public sealed class CargoStats : Component
     /// <summary>The holding colliders that close the bed once it is loaded.</summary>
     public SceneObject? cargoJumpCol;
 
-    private static readonly string[] _sortingLayerNames = MakeSortingLayerNames();
-
+    private Animator? _animator;
     private readonly List<SceneObject> _cargos = new();
     private readonly Collider2D[] _tempMass = new Collider2D[MaxCounted];
-    private Animator? _animator;
+
+    private static readonly string[] _sortingLayerNames = MakeSortingLayerNames();
 
     /// <summary>The pieces spawned by the last loading (some may have been destroyed since).</summary>
     public IReadOnlyList<SceneObject> Cargos => _cargos;
@@ -97,7 +97,12 @@ public sealed class CargoStats : Component
     {
         if (cargoTrigger == null)
             return 0;
-        int found = cargoTrigger.OverlapCollider(in filter2D, _tempMass);
+        // Trucks pass through each other, so another truck's cargo can sit inside this bed's
+        // volume: unless the filter says otherwise, only this truck's pieces and lost ones count.
+        ContactFilter2D filter = filter2D;
+        if (!filter.UseLayerMask)
+            filter.SetLayerMask((1 << SceneObject.Layer) | (1 << Cargo.LostLayer));
+        int found = cargoTrigger.OverlapCollider(in filter, _tempMass);
         int pieces = 0;
         for (int i = 0; i < found; i++)
         {
@@ -131,13 +136,15 @@ public sealed class CargoStats : Component
         int layer = truck.Layer;
         SpriteRenderer? sprite = piece.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         if (sprite != null)
-            sprite.SortingLayer = _sortingLayerNames[layer];
+            sprite.SortingLayer = SortingLayerName(layer);
         Cargo.SetLayer(piece, layer);
         return piece;
     }
 
-    // The sorting layer of a truck's cargo is named after its physics layer minus 7, in decimal
-    // ("1" for layer 8); made once so that a spawn builds no strings.
+    /// <summary>The sorting layer of a truck's cargo: its physics layer minus 7, in decimal ("1" for layer 8).</summary>
+    internal static string SortingLayerName(int physicsLayer) => _sortingLayerNames[physicsLayer];
+
+    // Made once, so that a spawn builds no strings.
     private static string[] MakeSortingLayerNames()
     {
         var names = new string[PhysicsLayers.Count];

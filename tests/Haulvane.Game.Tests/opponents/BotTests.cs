@@ -100,7 +100,8 @@ public class BotTests
             Assert.Equal(RoadBuilder.BotSpawnPrefix + (k + 1), bot.Parent!.Name);
             Assert.Equal(0f, bot.Transform.LocalPosition.X);
             Assert.Equal(8 + k, bot.Layer);
-            Assert.All(bot.Find(TruckBuilder.WheelsChild)!.Children, w => Assert.Equal(8 + k, w.Layer));
+            // Wheels keep their own layer, which meets the road and no truck, so they never kick the cargo.
+            Assert.All(bot.Find(TruckBuilder.WheelsChild)!.Children, w => Assert.Equal(PhysicsLayers.NameToLayer("Wheel"), w.Layer));
             var sorted = new List<SpriteRenderer>();
             bot.Find(TruckBuilder.SpritesChild)!.GetComponentsInChildren(sorted);
             bot.Find(TruckBuilder.WheelsChild)!.GetComponentsInChildren(sorted);

@@ -4,8 +4,8 @@ namespace Haulvane.Tools.ArtGen.Art;
 
 /// <summary>
 /// Loose cargo and the loading chute, 100 px per metre. Each piece fills its image to the size of
-/// its collider in the game, with a <see cref="Margin"/> of clear pixels all round, so the sprite
-/// drawn at its own size covers the shape exactly.
+/// its collider in the game (src/Haulvane.Game/scenes/CargoBuilder.cs), with a <see cref="Margin"/>
+/// of clear pixels all round, so the sprite drawn at its own size covers the shape exactly.
 /// </summary>
 internal static class CargoPainter
 {
@@ -27,10 +27,12 @@ internal static class CargoPainter
         jobs.Add(("Cargo/chute.png", Chute));
     }
 
-    /// <summary>A 0.5 m wooden crate: a frame of boards round three planks, a diagonal brace, nails.</summary>
+    /// <summary>A 0.45 m wooden crate: a frame of boards round three planks, a diagonal brace, nails.</summary>
     public static Canvas Crate()
     {
-        const int S = 50;
+        const int S = 45;
+        const double Border = 6.5;
+        const double Pitch = (S - (2 * Border)) / 3;
         var c = new Canvas(S + (2 * Margin), S + (2 * Margin));
         const double o = Margin;
         Mask all = c.Rasterize(new VectorPath().RoundRect(o, o, o + S, o + S, 2));
@@ -39,14 +41,14 @@ internal static class CargoPainter
         // Three planks behind the frame, with dark gaps between them.
         for (int i = 0; i < 3; i++)
         {
-            double y0 = o + 7 + (i * 12.2);
-            Mask plank = c.Rasterize(new VectorPath().Rect(o + 6, y0 + 0.6, o + S - 6, y0 + 11.6)).Intersect(all);
+            double y0 = o + Border + (i * Pitch);
+            Mask plank = c.Rasterize(new VectorPath().Rect(o + Border - 1, y0 + 0.6, o + S - Border + 1, y0 + Pitch - 0.6)).Intersect(all);
             Grain(c, plank, 31 + i, stretch: 0.09);
             Shading.EdgeLight(c, plank, 2, 0.35, 0.35, 0.12);
         }
 
-        Mask brace = c.Rasterize(VectorPath.Polyline(Affine.Identity, 7, false, o + 8, o + S - 9, o + S - 8, o + 9)).Intersect(all);
-        Mask frame = all.Subtract(c.Rasterize(new VectorPath().Rect(o + 7, o + 7, o + S - 7, o + S - 7)));
+        Mask brace = c.Rasterize(VectorPath.Polyline(Affine.Identity, Border, false, o + Border + 1, o + S - Border - 2, o + S - Border - 1, o + Border + 2)).Intersect(all);
+        Mask frame = all.Subtract(c.Rasterize(new VectorPath().Rect(o + Border, o + Border, o + S - Border, o + S - Border)));
         Mask boards = frame.Union(brace);
         c.Paint(boards.Shift(1, 2).Subtract(boards).Intersect(all), Rgba.Black, Blend.Atop, 0.35);
         Grain(c, boards, 7, stretch: 0.12, lighter: 0.12);
@@ -62,14 +64,14 @@ internal static class CargoPainter
         return c;
     }
 
-    /// <summary>A steel drum seen end-on, 0.45 m across: rolled rim, a ring of chime, two bungs.</summary>
+    /// <summary>A steel drum seen end-on, 0.4 m across: rolled rim, a ring of chime, two bungs.</summary>
     public static Canvas Barrel()
     {
-        const double R = 22.5;
-        int size = (int)(2 * (R + Margin)) + 1;
-        var c = new Canvas(size, size);
-        double cx = size / 2.0;
-        double cy = size / 2.0;
+        const double R = 20;
+        const int Size = (int)(2 * R) + (2 * Margin);
+        var c = new Canvas(Size, Size);
+        double cx = Size / 2.0;
+        double cy = Size / 2.0;
         Rgba paint = Rgba.Hex("#2f6fb5");
 
         Mask lid = c.Rasterize(new VectorPath().Circle(cx, cy, R - 0.3));
@@ -81,7 +83,7 @@ internal static class CargoPainter
         c.Paint(rim.Border(1), Rgba.Hex("#0f2440"), Blend.Atop, 0.9);
 
         // The lid's pressed rings catch the light on their upper edges.
-        foreach (double r in new[] { R - 8.5, R - 13 })
+        foreach (double r in new[] { R * 0.62, R * 0.42 })
         {
             Mask ring = c.Rasterize(new VectorPath().Ring(cx, cy, r + 1, r - 0.6));
             c.Paint(ring, Rgba.Black, Blend.Atop, 0.32);
@@ -91,17 +93,15 @@ internal static class CargoPainter
         Bung(c, cx - (R * 0.42), cy - (R * 0.38), 3.4);
         Bung(c, cx + (R * 0.5), cy + (R * 0.3), 2.4);
 
-        Mask stripe = c.Rasterize(new VectorPath().Rect(cx - R, cy + 4, cx + R, cy + 8)).Intersect(lid).Subtract(rim);
-        c.Paint(stripe, Rgba.Hex("#f2c230"), Blend.Atop, 0.9);
         c.Paint(lid.Border(1), Rgba.Hex("#0b1a2e"));
         return c;
     }
 
-    /// <summary>A burlap sack lying down, 0.56 × 0.3 m: flat underneath, a soft hump, tied ears and a stencilled band.</summary>
+    /// <summary>A burlap sack lying down, 0.5 × 0.28 m: flat underneath, a soft hump, tied ears and a stencilled band.</summary>
     public static Canvas Sack()
     {
-        const double W = 56;
-        const double H = 30;
+        const double W = 50;
+        const double H = 28;
         var c = new Canvas((int)W + (2 * Margin), (int)H + (2 * Margin));
         double x0 = Margin;
         double y0 = Margin;
@@ -109,9 +109,14 @@ internal static class CargoPainter
         double y1 = y0 + H;
 
         // Screen y grows down: y0 is the hump, y1 the flat bottom.
+        // The collider's eight corners (as fractions of the half sizes), rounded off.
+        double hx = W / 2;
+        double hy = H / 2;
+        double cx = x0 + hx;
+        double cy = y0 + hy;
         var outline = new VectorPath().RoundedPolygon(
-            (x0 + 2.2, y1, 3), (x1 - 2.2, y1, 3), (x1, y1 - 9.7, 6), (x1 - 5, y0 + 6, 7),
-            (x1 - 16.8, y0, 10), (x0 + 16.8, y0, 10), (x0 + 5, y0 + 6, 7), (x0, y1 - 9.7, 6));
+            (cx - (0.92 * hx), y1, 3), (cx + (0.92 * hx), y1, 3), (x1, cy + (0.35 * hy), 6), (cx + (0.82 * hx), cy - (0.6 * hy), 7),
+            (cx + (0.4 * hx), y0, 10), (cx - (0.4 * hx), y0, 10), (cx - (0.82 * hx), cy - (0.6 * hy), 7), (x0, cy + (0.35 * hy), 6));
         Mask sack = c.Rasterize(outline);
         var cloth = new FuncPaint((x, y) =>
         {
@@ -123,29 +128,29 @@ internal static class CargoPainter
         c.Paint(sack, cloth);
         Shading.EdgeLight(c, sack, 4, 0.45, 0.45, 0.2);
 
-        Mask band = c.Rasterize(new VectorPath().Rect(x0 + 21, y0, x0 + 35, y1)).Intersect(sack.Erode(1));
+        Mask band = c.Rasterize(new VectorPath().Rect(cx - (0.25 * hx), y0, cx + (0.25 * hx), y1)).Intersect(sack.Erode(1));
         c.Paint(band, Rgba.Hex("#b8432f"), Blend.Atop, 0.55);
-        Mask mark = c.Rasterize(new VectorPath().Circle(x0 + 28, y0 + 17, 4.2).Circle(x0 + 28, y0 + 17, 2.2, hole: true)).Intersect(band);
+        Mask mark = c.Rasterize(new VectorPath().Circle(cx, cy + 2, 4).Circle(cx, cy + 2, 2.1, hole: true)).Intersect(band);
         c.Paint(mark, Rgba.Hex("#f1e4c4"), Blend.Atop, 0.7);
 
         // Folds running in from the tied corners.
         var folds = new VectorPath();
-        folds.Append(VectorPath.Polyline(Affine.Identity, 1.2, false, x0 + 5, y0 + 9, x0 + 13, y0 + 14, x0 + 17, y0 + 13));
-        folds.Append(VectorPath.Polyline(Affine.Identity, 1.2, false, x1 - 5, y0 + 9, x1 - 13, y0 + 14, x1 - 17, y0 + 13));
-        folds.Append(VectorPath.Polyline(Affine.Identity, 1.2, false, x0 + 10, y1 - 3, x0 + 24, y1 - 6, x0 + 38, y1 - 4));
+        folds.Append(VectorPath.Polyline(Affine.Identity, 1.2, false, x0 + 5, y0 + 8.5, x0 + 12, y0 + 13, x0 + 15, y0 + 12));
+        folds.Append(VectorPath.Polyline(Affine.Identity, 1.2, false, x1 - 5, y0 + 8.5, x1 - 12, y0 + 13, x1 - 15, y0 + 12));
+        folds.Append(VectorPath.Polyline(Affine.Identity, 1.2, false, x0 + 9, y1 - 3, x0 + 21, y1 - 5.5, x0 + 34, y1 - 4));
         c.Paint(c.Rasterize(folds).Intersect(sack), Rgba.Hex("#6e5631"), Blend.Atop, 0.6);
 
-        Mask ties = c.Rasterize(new VectorPath().Circle(x0 + 4.6, y0 + 7.2, 2.2).Circle(x1 - 4.6, y0 + 7.2, 2.2));
+        Mask ties = c.Rasterize(new VectorPath().Circle(x0 + 4.4, y0 + 6.8, 2.1).Circle(x1 - 4.4, y0 + 6.8, 2.1));
         c.Paint(ties, Rgba.Hex("#7b5a2c"));
         c.Paint(sack.Border(1), Rgba.Hex("#56432a"));
         return c;
     }
 
-    /// <summary>A 1 × 0.3 m log: ridged bark, a knot, and the sawn face of its right end with its rings.</summary>
+    /// <summary>A 0.9 × 0.26 m log: ridged bark, a knot, and the sawn face of its right end with its rings.</summary>
     public static Canvas Log()
     {
-        const double W = 100;
-        const double H = 30;
+        const double W = 90;
+        const double H = 26;
         var c = new Canvas((int)W + (2 * Margin), (int)H + (2 * Margin));
         double x0 = Margin;
         double y0 = Margin;
@@ -165,13 +170,13 @@ internal static class CargoPainter
         var cracks = new VectorPath();
         for (int i = 0; i < 5; i++)
         {
-            double y = y0 + 5 + (i * 5);
-            double xs = x0 + 8 + (Noise.Hash(i, 0, 5) * 20);
-            cracks.Append(VectorPath.Polyline(Affine.Identity, 1.1, false, xs, y, xs + 25, y + 0.8, xs + 52, y - 0.6));
+            double y = y0 + ((i + 1) * H / 6);
+            double xs = x0 + 7 + (Noise.Hash(i, 0, 5) * 18);
+            cracks.Append(VectorPath.Polyline(Affine.Identity, 1.1, false, xs, y, xs + 22, y + 0.8, xs + 46, y - 0.6));
         }
 
         c.Paint(c.Rasterize(cracks).Intersect(bark), Rgba.Hex("#2b1b10"), Blend.Atop, 0.55);
-        Mask knot = c.Rasterize(new VectorPath().Ellipse(x0 + 34, cy - 2, 4.5, 3));
+        Mask knot = c.Rasterize(new VectorPath().Ellipse(x0 + 31, cy - 2, 4.2, 2.8));
         c.Paint(knot, Rgba.Hex("#3a2516"));
         c.Paint(knot.Border(1), Rgba.Hex("#9b7352"), Blend.Atop, 0.6);
 
@@ -188,10 +193,10 @@ internal static class CargoPainter
         return c;
     }
 
-    /// <summary>A spare tyre without its rim, 0.5 m across: the all-terrain tyre scaled down, its hole left open.</summary>
+    /// <summary>A spare tyre without its rim, 0.45 m across: the all-terrain tyre scaled down, its hole left open.</summary>
     public static Canvas Tyre()
     {
-        const double D = 50;
+        const double D = 45;
         int size = (int)D + (2 * Margin);
         var c = new Canvas(size, size);
         Canvas full = TyrePainter.Paint(2);
@@ -247,8 +252,11 @@ internal static class CargoPainter
         c.Paint(c.Rasterize(stripes).Intersect(band), Rgba.Hex("#1e1f22"), Blend.Atop);
         c.Paint(band.Border(1), Rgba.Hex("#4a3406"), Blend.Atop, 0.6);
 
-        Mask lip = c.Rasterize(new VectorPath().RoundRect(cx - 58, mouthY - 8, cx + 58, mouthY, 2));
-        Shading.Panel(c, lip, PanelLook.DarkSteel);
+        // The open mouth: the inside shows dark through the lower edge, between two steel flanges.
+        Mask opening = c.Rasterize(new VectorPath().Polygon(cx - 50, mouthY - 14, cx + 50, mouthY - 14, cx + 47, mouthY, cx - 47, mouthY)).Intersect(hopper);
+        c.Paint(opening, LinearPaint.Vertical(mouthY - 14, mouthY, (0, Rgba.Hex("#2b2110").WithAlpha(0)), (1, Rgba.Hex("#2b2110"))), Blend.Atop);
+        Mask flanges = c.Rasterize(new VectorPath().RoundRect(cx - 60, mouthY - 8, cx - 44, mouthY, 2).RoundRect(cx + 44, mouthY - 8, cx + 60, mouthY, 2));
+        Shading.Panel(c, flanges, PanelLook.DarkSteel);
         for (int i = 0; i < 5; i++)
         {
             double x = cx - 60 + (i * 30);
