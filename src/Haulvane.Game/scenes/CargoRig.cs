@@ -83,6 +83,10 @@ public static class CargoRig
 
         TruckBed bed = d.Shape.Bed;
         int layer = truckRoot.Layer;
+        // The bed trigger meets only trucks and cargo, never the road, so its per-step overlap
+        // test skips the road's many segments.
+        int zoneLayer = PhysicsLayers.NameToLayer("CargoZone");
+        int triggerLayer = zoneLayer >= 0 ? zoneLayer : layer;
         float innerX0 = bed.X0 + WallThickness;
         float innerX1 = bed.X1 - WallThickness;
         float centreX = (innerX0 + innerX1) * 0.5f;
@@ -90,7 +94,7 @@ public static class CargoRig
 
         Transform startPos = BuildFrame(truckRoot, bed, new Vector2(centreX, mouthY));
 
-        var triggerObj = new SceneObject(TriggerName, truckRoot) { Layer = layer };
+        var triggerObj = new SceneObject(TriggerName, truckRoot) { Layer = triggerLayer };
         var trigger = triggerObj.AddComponent<BoxCollider2D>();
         trigger.IsTrigger = true;
         float triggerHeight = bed.Wall + TriggerHeadroom;
