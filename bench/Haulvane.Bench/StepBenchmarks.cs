@@ -1,0 +1,31 @@
+using BenchmarkDotNet.Attributes;
+using Haulvane.Engine;
+using Haulvane.Engine.Platform;
+using Haulvane.Game.Scenes;
+
+namespace Haulvane.Bench;
+
+/// <summary>
+/// One frame of one physics step in a running race: level 30 (player, three bots, loaded cargo)
+/// past its countdown, with the memory it allocates.
+/// </summary>
+[MemoryDiagnoser]
+// A race runs out: few enough frames that every one of them is a racing frame.
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 5, invocationCount: 500)]
+public class StepBenchmarks
+{
+    private EngineLoop _race = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        _race = RaceSim.Setup(30, null, seed: 1);
+        // Set-up, loading, countdown and a few seconds of racing.
+        for (int i = 0; i < 700; i++)
+            _race.RunFrame(BenchScenarios.StepSeconds);
+    }
+
+    [Benchmark(Description = "race step, level 30")]
+    public void RaceStep() => _race.RunFrame(BenchScenarios.StepSeconds);
+}
