@@ -117,7 +117,6 @@ public static class MainSceneBuilder
         SceneObject root = canvas.SceneObject;
         BuildTopBar(root, game);
         var windows = new SceneObject("InterfaceController").AddComponent<InterfaceController>();
-        windows.mainCanvas = root;
 
         SceneObject mainMenu = UIFactory.Rect(root, "mainMenu", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1280f, 200f)).SceneObject;
         mainMenu.GetComponent<UIRect>()!.AnchorMin = new Vector2(0f, 0f);
@@ -130,6 +129,8 @@ public static class MainSceneBuilder
 
         SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(300f, 360f), _panel, TrySprite("Sprites/UI/panel")).SceneObject;
         game.carStatePanel = panel;
+        windows.mainMenu = game.mainMenu;
+        windows.carStatePanel = panel;
         var browser = panel.AddComponent<GarageTruckBrowser>();
         browser.nameCaption = UIFactory.Text(panel, "truckName", "", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(280f, 44f), 32f, Color.White);
         browser.stateCaption = UIFactory.Text(panel, "truckState", "", new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(280f, 32f), 20f, _labelColor);

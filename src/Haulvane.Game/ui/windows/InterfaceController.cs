@@ -16,7 +16,9 @@ public sealed class InterfaceController : Component
     public SceneObject? windowSelectLevel;
     public SceneObject? windowRaceFinished;
     public SceneObject? windowPause;
-    public SceneObject? mainCanvas;
+    /// <summary>The main menu's two objects: the menu and the truck state panel.</summary>
+    public SceneObject? mainMenu;
+    public SceneObject? carStatePanel;
 
     public bool IsRaceFinishedOpen => windowRaceFinished is { ActiveSelf: true };
 
@@ -39,7 +41,11 @@ public sealed class InterfaceController : Component
     /// <summary>This game opens no rating window for it.</summary>
     public void ControlWindowRateGame(bool show, string reason) => _ = (show, reason);
 
-    public void ControlMainMenu(bool show) => mainCanvas?.SetActive(show);
+    public void ControlMainMenu(bool show)
+    {
+        mainMenu?.SetActive(show);
+        carStatePanel?.SetActive(show);
+    }
 
     public void ControlWindowPause(bool show) => windowPause?.SetActive(show);
 }
