@@ -88,6 +88,9 @@ public static class Resources
         return sprite;
     }
 
+    /// <summary>The sprite at "{path}.png", or null when the game ships no such image (art that is optional).</summary>
+    public static Sprite? TryLoadSprite(string path) => Exists(path, ".png") ? LoadSprite(path) : null;
+
     /// <summary>
     /// Runs every static method marked <see cref="LoadAtStartAttribute"/> in the assemblies, once:
     /// this is how configuration assets fill their static Instance.

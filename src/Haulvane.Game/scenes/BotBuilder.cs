@@ -157,7 +157,7 @@ public static class BotBuilder
         var list = new List<Sprite>(FlagCount);
         for (int i = 1; i <= FlagCount; i++)
         {
-            Sprite? s = TrySprite(FlagPrefix + i.ToString(CultureInfo.InvariantCulture));
+            Sprite? s = Resources.TryLoadSprite(FlagPrefix + i.ToString(CultureInfo.InvariantCulture));
             if (s != null)
                 list.Add(s);
         }
@@ -185,7 +185,7 @@ public static class BotBuilder
         var tag = new SceneObject(NameTagName, root);
         tag.Transform.LocalPosition = new Vector3(TagShift, at.Y, at.Z);
         var flag = tag.AddComponent<SpriteRenderer>();
-        flag.Sprite = TrySprite(FlagPath(d));
+        flag.Sprite = Resources.TryLoadSprite(FlagPath(d));
         flag.Size = new Vector2(FlagWidth, FlagHeight);
         flag.SortingOrder = FlagOrder;
         nick.SceneObject.SetParent(tag, keepWorldPose: false);
@@ -197,5 +197,4 @@ public static class BotBuilder
 
     private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
-    private static Sprite? TrySprite(string path) => Resources.Exists(path, ".png") ? Resources.LoadSprite(path) : null;
 }

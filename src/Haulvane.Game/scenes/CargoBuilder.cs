@@ -61,7 +61,7 @@ public static class CargoBuilder
         foreach (PieceSpec spec in _specs)
         {
             Sprite? sprite = null;
-            templates.Register(spec.Name, root => Build(root, spec, sprite ??= TrySprite("Sprites/" + spec.Name)));
+            templates.Register(spec.Name, root => Build(root, spec, sprite ??= Resources.TryLoadSprite("Sprites/" + spec.Name)));
         }
     }
 
@@ -123,7 +123,6 @@ public static class CargoBuilder
         }
     }
 
-    private static Sprite? TrySprite(string path) => Resources.Exists(path, ".png") ? Resources.LoadSprite(path) : null;
 
     /// <param name="Size">Width and height of the shape, metres.</param>
     /// <param name="MassKg">Kilograms.</param>

@@ -77,7 +77,7 @@ public static class MainSceneBuilder
         var wall = new SceneObject("wall", garage);
         wall.Transform.LocalPosition = new Vector3(0f, FloorY + 3.4f, 5f);
         var wallSprite = wall.AddComponent<SpriteRenderer>();
-        wallSprite.Sprite = TrySprite("Sprites/Garage/wall");
+        wallSprite.Sprite = Resources.TryLoadSprite("Sprites/Garage/wall");
         wallSprite.Size = new Vector2(28.4f, 10f);
         wallSprite.SortingOrder = -20;
         var floor = new SceneObject("floor", garage) { Layer = Math.Max(0, PhysicsLayers.NameToLayer("road")) };
@@ -88,7 +88,7 @@ public static class MainSceneBuilder
         var floorArt = new SceneObject("floorArt", floor);
         floorArt.Transform.LocalPosition = new Vector3(0f, -1.1f, 0f);
         var floorSprite = floorArt.AddComponent<SpriteRenderer>();
-        floorSprite.Sprite = TrySprite("Sprites/Garage/floor");
+        floorSprite.Sprite = Resources.TryLoadSprite("Sprites/Garage/floor");
         floorSprite.Size = new Vector2(28.4f, 2.2f);
         floorSprite.SortingOrder = -10;
         int boundsLayer = PhysicsLayers.NameToLayer("CameraBounds");
@@ -127,7 +127,7 @@ public static class MainSceneBuilder
         game.start = BigButton(mainMenu, "start", "START", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 96f), _accent);
         game.menuLevel1 = mainMenu;
 
-        SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(300f, 360f), _panel, TrySprite("Sprites/UI/panel")).SceneObject;
+        SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(300f, 360f), _panel, Resources.TryLoadSprite("Sprites/UI/panel")).SceneObject;
         game.carStatePanel = panel;
         windows.mainMenu = game.mainMenu;
         windows.carStatePanel = panel;
@@ -157,8 +157,8 @@ public static class MainSceneBuilder
 
     private static UIText Chip(SceneObject bar, string name, string label, Vector2 anchor, Vector2 position, Color accent, string captionName, string icon)
     {
-        SceneObject c = UIFactory.Image(bar, name, anchor, position, new Vector2(220f, 60f), _chipColor, TrySprite("Sprites/UI/panel")).SceneObject;
-        Sprite? iconSprite = TrySprite(icon);
+        SceneObject c = UIFactory.Image(bar, name, anchor, position, new Vector2(220f, 60f), _chipColor, Resources.TryLoadSprite("Sprites/UI/panel")).SceneObject;
+        Sprite? iconSprite = Resources.TryLoadSprite(icon);
         if (iconSprite != null)
             UIFactory.Image(c, name + "Icon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(44f, 44f), Color.White, iconSprite);
         else
@@ -169,7 +169,7 @@ public static class MainSceneBuilder
 
     private static Button BigButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
-        UIImage image = UIFactory.Image(parent, name, anchor, position, size, color, TrySprite("Sprites/UI/button"));
+        UIImage image = UIFactory.Image(parent, name, anchor, position, size, color, Resources.TryLoadSprite("Sprites/UI/button"));
         image.Rect!.Pivot = new Vector2(0.5f, 0f);
         var button = image.SceneObject.AddComponent<Button>();
         UIText text = UIFactory.Text(image.SceneObject, name + "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 40f, Color.White);
@@ -180,7 +180,7 @@ public static class MainSceneBuilder
     private static Button SmallButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, bool wide = false)
     {
         Vector2 size = wide ? new Vector2(132f, 48f) : new Vector2(60f, 48f);
-        UIImage image = UIFactory.Image(parent, name, anchor, position, size, new Color(0.3f, 0.34f, 0.42f), TrySprite("Sprites/UI/button"));
+        UIImage image = UIFactory.Image(parent, name, anchor, position, size, new Color(0.3f, 0.34f, 0.42f), Resources.TryLoadSprite("Sprites/UI/button"));
         image.Rect!.Pivot = Vector2.Zero;
         var button = image.SceneObject.AddComponent<Button>();
         UIFactory.Text(image.SceneObject, name + "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 22f, Color.White);
@@ -195,5 +195,4 @@ public static class MainSceneBuilder
         return road;
     }
 
-    private static Sprite? TrySprite(string path) => Resources.Exists(path, ".png") ? Resources.LoadSprite(path) : null;
 }

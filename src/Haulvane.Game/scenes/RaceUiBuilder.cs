@@ -25,8 +25,8 @@ internal static class RaceUiBuilder
     public static void Build(SceneObject canvasRoot, GameController game)
     {
         game.loadingPanel = LoadingPanel(canvasRoot);
-        game.barStandart = TrySprite("Sprites/UI/button");
-        game.barSuper = TrySprite("Sprites/UI/panel");
+        game.barStandart = Resources.TryLoadSprite("Sprites/UI/button");
+        game.barSuper = Resources.TryLoadSprite("Sprites/UI/panel");
 
         SceneObject raceUi = UIFactory.Rect(canvasRoot, "raceUi", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).SceneObject;
         raceUi.GetComponent<UIRect>()!.Stretch();
@@ -48,7 +48,7 @@ internal static class RaceUiBuilder
             rows[i] = RacerRow(raceUi, i);
         game._racePlayerNames = rows;
 
-        UIImage turbo = UIFactory.Image(raceUi, "turboButton", new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(150f, 150f), new Color(0.95f, 0.35f, 0.1f), TrySprite("Sprites/UI/button"));
+        UIImage turbo = UIFactory.Image(raceUi, "turboButton", new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(150f, 150f), new Color(0.95f, 0.35f, 0.1f), Resources.TryLoadSprite("Sprites/UI/button"));
         turbo.Rect!.Pivot = new Vector2(1f, 0f);
         var turboButton = turbo.SceneObject.AddComponent<Button>();
         turboButton.OnClick += game.Turbo;
@@ -57,7 +57,7 @@ internal static class RaceUiBuilder
         UIFactory.Text(raceUi, "keysHint", "Right / D: gas    Left / A: brake    Space: turbo", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(900f, 32f), 20f, new Color(1f, 1f, 1f, 0.8f)).Outline = true;
         raceUi.SetActive(false);
 
-        UIImage startRace = UIFactory.Image(canvasRoot, "startRace", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 100f), _accent, TrySprite("Sprites/UI/button"));
+        UIImage startRace = UIFactory.Image(canvasRoot, "startRace", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 100f), _accent, Resources.TryLoadSprite("Sprites/UI/button"));
         startRace.Rect!.Pivot = new Vector2(0.5f, 0f);
         var startButton = startRace.SceneObject.AddComponent<Button>();
         startButton.OnClick += game.StartRaceCoroutine;
@@ -74,8 +74,8 @@ internal static class RaceUiBuilder
         panel.Rect!.Stretch();
         SceneObject p = panel.SceneObject;
         UIFactory.Text(p, "loadingText", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(600f, 80f), 56f, Color.White);
-        UIImage slider = UIFactory.Image(p, "slider", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(620f, 44f), new Color(0.2f, 0.22f, 0.28f), TrySprite("Sprites/UI/panel"));
-        UIImage fill = UIFactory.Image(slider.SceneObject, "fill", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(0f, 28f), _accent, TrySprite("Sprites/UI/button"));
+        UIImage slider = UIFactory.Image(p, "slider", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(620f, 44f), new Color(0.2f, 0.22f, 0.28f), Resources.TryLoadSprite("Sprites/UI/panel"));
+        UIImage fill = UIFactory.Image(slider.SceneObject, "fill", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(0f, 28f), _accent, Resources.TryLoadSprite("Sprites/UI/button"));
         fill.Rect!.Pivot = new Vector2(0f, 0.5f);
         var bar = p.AddComponent<LoadingBar>();
         bar.Fill = fill.Rect;
@@ -86,7 +86,7 @@ internal static class RaceUiBuilder
 
     private static UIRacePlayerName RacerRow(SceneObject parent, int index)
     {
-        UIImage back = UIFactory.Image(parent, "racePlayerNames" + index, new Vector2(0f, 1f), new Vector2(16f, -100f - (index * 46f)), new Vector2(330f, 42f), _panel, TrySprite("Sprites/UI/panel"));
+        UIImage back = UIFactory.Image(parent, "racePlayerNames" + index, new Vector2(0f, 1f), new Vector2(16f, -100f - (index * 46f)), new Vector2(330f, 42f), _panel, Resources.TryLoadSprite("Sprites/UI/panel"));
         back.Rect!.Pivot = new Vector2(0f, 1f);
         SceneObject o = back.SceneObject;
         var row = o.AddComponent<UIRacePlayerName>();
@@ -110,7 +110,7 @@ internal static class RaceUiBuilder
         UIText finish = UIFactory.Text(planks, "Finish", "FINISH!", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(800f, 140f), 110f, _accent);
         finish.Outline = true;
         finish.SceneObject.SetActive(false);
-        UIImage end = UIFactory.Image(planks, "EndButton", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(320f, 90f), new Color(0.25f, 0.55f, 0.95f), TrySprite("Sprites/UI/button"));
+        UIImage end = UIFactory.Image(planks, "EndButton", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(320f, 90f), new Color(0.25f, 0.55f, 0.95f), Resources.TryLoadSprite("Sprites/UI/button"));
         end.Rect!.Pivot = new Vector2(0.5f, 0f);
         var endButton = end.SceneObject.AddComponent<Button>();
         endButton.OnClick += () =>
@@ -157,5 +157,4 @@ internal static class RaceUiBuilder
         return e;
     }
 
-    private static Sprite? TrySprite(string path) => Resources.Exists(path, ".png") ? Resources.LoadSprite(path) : null;
 }

@@ -160,13 +160,13 @@ public static class TruckBuilder
         wheel.contactFilter2D = filter;
         obj.AddComponent(wheel);
         var tyre = obj.AddComponent<SpriteRenderer>();
-        tyre.Sprite = TrySprite("Sprites/Wheels/Wheel-2");
+        tyre.Sprite = Resources.TryLoadSprite("Sprites/Wheels/Wheel-2");
         tyre.Size = new Vector2(w.R * 2f, w.R * 2f);
         tyre.SortingOrder = 13;
         tyre.SortingLayer = SortingLayerFor(layer);
         var disk = new SceneObject("disk", obj);
         var rim = disk.AddComponent<SpriteRenderer>();
-        rim.Sprite = TrySprite("Sprites/Wheels/disk-1");
+        rim.Sprite = Resources.TryLoadSprite("Sprites/Wheels/disk-1");
         rim.Size = new Vector2(w.R * 2f, w.R * 2f);
         rim.SortingOrder = 14;
         rim.SortingLayer = SortingLayerFor(layer);
@@ -184,7 +184,7 @@ public static class TruckBuilder
     {
         var obj = new SceneObject(name, parent);
         var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = TrySprite(path);
+        r.Sprite = Resources.TryLoadSprite(path);
         r.SortingOrder = order;
         r.SortingLayer = sortingLayer;
         return r;
@@ -230,14 +230,13 @@ public static class TruckBuilder
         var list = new List<Sprite>(count);
         for (int i = 1; i <= count; i++)
         {
-            Sprite? s = TrySprite(prefix + i);
+            Sprite? s = Resources.TryLoadSprite(prefix + i);
             if (s != null)
                 list.Add(s);
         }
         return list.ToArray();
     }
 
-    private static Sprite? TrySprite(string path) => Resources.Exists(path, ".png") ? Resources.LoadSprite(path) : null;
 
     private static AudioClip? TryClip(string path)
     {
