@@ -1,0 +1,36 @@
+using GameLogic;
+using Haulvane.Game.Scenes;
+
+namespace Haulvane.Game.Tests.game;
+
+/// <summary>Whole races headless on the autopilot, as the `sim` command runs them.</summary>
+public class HeadlessRaceTests
+{
+    [Fact]
+    public void Level_1_is_won_by_holding_the_gas_alone()
+    {
+        User.ResetForTests();
+        RaceResult r = RaceSim.Run(1, null, seed: 1, gasOnly: true);
+
+        Assert.True(r.Finished);
+        Assert.Equal(1, r.Place);
+        Assert.InRange(r.Stars, 2, 3);
+        Assert.InRange(r.Reward, 1, 500);
+        Assert.NotEmpty(r.Bots);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(20)]
+    [InlineData(30)]
+    public void Later_levels_finish_within_the_time_limit_with_bots_arriving(int level)
+    {
+        User.ResetForTests();
+        RaceResult r = RaceSim.Run(level, null, seed: 1);
+
+        Assert.True(r.Finished, $"level {level} not finished");
+        Assert.InRange(r.Time, 1f, RaceSim.RaceLimit);
+        Assert.NotEmpty(r.Bots);
+        Assert.InRange(r.CargoLeft, 0, r.CargoLoaded);
+    }
+}
