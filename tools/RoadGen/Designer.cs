@@ -155,6 +155,7 @@ internal static class Designer
                 break;
             default:
                 Add("terraces", d > 0.1 ? 3 : 0);
+                Add("mountain", d > 0.2 ? 1.5 : 0);
                 Add("ledges", 2);
                 Add("washboard", 2);
                 Add("gap", 2);
@@ -236,11 +237,11 @@ internal static class Designer
                 break;
             case "mesa":
                 double mesa = Math.Min(Lerp(2.5, 7, d) * j, HighestY - s.Y);
-                s.Mesa(mesa, rng.Range(20, 50), d > 0.3 ? Lerp(0.3, 0.6, d) : 0);
+                s.Mesa(mesa, rng.Range(20, 50));
                 break;
             case "whoops":
                 double whoops = rng.Range(25, 50);
-                s.Rolling(whoops, Lerp(0.3, 0.6, d) * j, (int)Math.Round(whoops / rng.Range(8, 10)), "whoops", 1);
+                s.Rolling(whoops, Lerp(0.25, 0.45, d) * j, (int)Math.Round(whoops / rng.Range(8, 10)), "whoops", 1);
                 break;
             case "dunes":
                 int dunes = 1 + rng.Next(3);

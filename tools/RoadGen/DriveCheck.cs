@@ -26,7 +26,7 @@ internal static class DriveCheck
     /// <summary>Seconds without 2 m of headway that count as stuck.</summary>
     private const double StuckSeconds = 25;
 
-    public static DriveOutcome Run(int road, string truckId, bool asBot = false, int slot = -1, double speedFactor = 1, double traceFrom = double.NaN, int seed = 1)
+    public static DriveOutcome Run(int road, string truckId, bool asBot = false, int slot = -1, double speedFactor = 1, int turboAtBoost = -1, double traceFrom = double.NaN, int seed = 1)
     {
         Runtime.Reset(seed);
         PhysicsLayers.Load();
@@ -52,6 +52,7 @@ internal static class DriveCheck
         double bestX = truck.Transform.Position.X;
         double bestAt = 0;
         bool finished = false;
+        bool turboFired = false;
         string verdict = "time up";
         for (int i = 0; i < frames; i++)
         {
@@ -73,6 +74,13 @@ internal static class DriveCheck
             }
 
             Vector3 p = car.Transform.Position;
+            if (turboAtBoost >= 0 && turboAtBoost < d.Boosts.Length && !turboFired && p.X >= d.Boosts[turboAtBoost].X - (d.Boosts[turboAtBoost].Width * 0.5))
+            {
+                // As a bot that draws its one turbo in this zone, or a player who presses it here.
+                turboFired = true;
+                car.TurboActivate(null);
+            }
+
             if (p.X >= traceFrom && i % 10 == 0)
             {
                 Vector2 v = car.Body?.Velocity ?? Vector2.Zero;

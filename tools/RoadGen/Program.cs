@@ -3,14 +3,17 @@ using Haulvane.Engine.Storage;
 using Haulvane.Game.Scenes;
 using Haulvane.Tools.RoadGen;
 
-// Usage: RoadGen [--check] [--check-drive [--truck ID] [--bot] [--slot K] [--speed F] [--trace X]] [--roads A-B] [--list] [--preview DIR] [--repo DIR]
+// Usage: RoadGen [--check] [--check-drive [--truck ID] [--bot] [--slot K] [--speed F] [--turbo] [--trace X]] [--race] [--roads A-B] [--list] [--preview DIR] [--shots DIR] [--repo DIR]
 //   (no flag)      write content/Roads/1.json … 30.json and print what each road holds
 //   --check        regenerate in memory and compare with the files, byte for byte
 //   --list         also print each road's features with where they lie
 //   --preview DIR  also draw each road's side view into DIR, for review
+//   --race         play each level as a whole race through the game (bots, cargo), the truck on the gas
+//   --shots DIR    drive the first road of --roads in a window and take eight screenshots
 //   --check-drive  drive every road headless with the truck (default Gazel) and print the times;
 //                  --bot drives it as a computer driver does, --slot K starts it on bot slot K,
-//                  --speed F scales its motor speeds, --trace X prints its pose past x = X
+//                  --speed F scales its motor speeds, --turbo also drives it once per boost zone
+//                  with the turbo fired there, --trace X prints its pose past x = X
 string? repo = null;
 bool check = false;
 bool drive = false;
@@ -19,8 +22,11 @@ string truck = "Gazel";
 bool asBot = false;
 int slot = -1;
 double speedFactor = 1;
+bool turboEach = false;
 bool list = false;
 double traceFrom = double.NaN;
+string? shots = null;
+bool race = false;
 int first = 1;
 int last = Designer.Count;
 for (int i = 0; i < args.Length; i++)
@@ -36,6 +42,12 @@ for (int i = 0; i < args.Length; i++)
         case "--trace" when i + 1 < args.Length:
             traceFrom = double.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--shots" when i + 1 < args.Length:
+            shots = args[++i];
+            break;
+        case "--race":
+            race = true;
+            break;
         case "--list":
             list = true;
             break;
@@ -44,6 +56,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--speed" when i + 1 < args.Length:
             speedFactor = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--turbo":
+            turboEach = true;
             break;
         case "--bot":
             asBot = true;
@@ -63,7 +78,7 @@ for (int i = 0; i < args.Length; i++)
             repo = args[++i];
             break;
         default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: RoadGen [--check] [--check-drive [--truck ID] [--bot] [--slot K] [--speed F] [--trace X]] [--roads A-B] [--list] [--preview DIR] [--repo DIR]");
+            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: RoadGen [--check] [--check-drive [--truck ID] [--bot] [--slot K] [--speed F] [--turbo] [--trace X]] [--race] [--roads A-B] [--list] [--preview DIR] [--shots DIR] [--repo DIR]");
             return 2;
     }
 }
@@ -77,9 +92,19 @@ if (repo == null)
 
 string content = Path.Combine(repo, "content");
 Resources.ContentRoot = content;
+if (shots != null)
+{
+    return Shots.Run(first, shots, count: 8);
+}
+
+if (race)
+{
+    return RaceAll(truck, first, last);
+}
+
 if (drive)
 {
-    return DriveAll(truck, asBot, slot, speedFactor, traceFrom, first, last);
+    return DriveAll(truck, asBot, slot, speedFactor, turboEach, traceFrom, first, last);
 }
 
 string roads = Path.Combine(content, "Roads");
@@ -141,26 +166,53 @@ if (!check && failures == 0)
 Console.WriteLine(failures == 0 ? (check ? "all roads match a fresh run" : $"wrote roads {first} to {last} under {roads}") : $"{failures} problems");
 return failures == 0 ? 0 : 1;
 
-static int DriveAll(string truck, bool asBot, int slot, double speedFactor, double traceFrom, int first, int last)
+static int DriveAll(string truck, bool asBot, int slot, double speedFactor, bool turboEach, double traceFrom, int first, int last)
 {
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"truck {truck}{(asBot ? " as a bot" : "")}{(slot >= 0 ? $" from bot slot {slot + 1}" : "")}{(speedFactor != 1 ? $", speed x{speedFactor}" : "")}, upgrade level 1, gas held, {DriveCheck.StepSeconds} s frames, limit {DriveCheck.TimeLimit} s"));
+        $"truck {truck}{(asBot ? " as a bot" : "")}{(slot >= 0 ? $" from bot slot {slot + 1}" : "")}{(speedFactor != 1 ? $", speed x{speedFactor}" : "")}{(turboEach ? ", again with the turbo fired at each boost zone" : "")}, upgrade level 1, gas held, {DriveCheck.StepSeconds} s frames, limit {DriveCheck.TimeLimit} s"));
     Console.WriteLine("road kind         length   time    avg km/h  top km/h  air s  tilt  flips  result");
     int failed = 0;
     for (int n = first; n <= last; n++)
     {
         RoadDefinition d = RoadDefinition.Load(n);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        DriveOutcome o = DriveCheck.Run(n, truck, asBot, slot, speedFactor, traceFrom);
+        DriveOutcome o = DriveCheck.Run(n, truck, asBot, slot, speedFactor, -1, traceFrom);
+        string turboNote = "";
+        for (int k = 0; turboEach && k < d.Boosts.Length; k++)
+        {
+            DriveOutcome t = DriveCheck.Run(n, truck, asBot, slot, speedFactor, k, traceFrom);
+            if (!(t.Finished && t.FlipBacks == 0) && o.Finished && o.FlipBacks == 0)
+            {
+                o = t;
+                turboNote = $" (turbo at boost {k + 1})";
+            }
+        }
+
         bool ok = o.Finished && o.FlipBacks == 0;
         failed += ok ? 0 : 1;
-        string result = o.Finished ? o.Verdict : string.Create(CultureInfo.InvariantCulture, $"{o.Verdict} at x = {o.ReachedX:0}");
+        string result = (o.Finished ? o.Verdict : string.Create(CultureInfo.InvariantCulture, $"{o.Verdict} at x = {o.ReachedX:0}")) + turboNote;
         double avg = d.Length / o.Seconds * 3.6;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{n,4} {d.Kind,-12} {d.Length,5:0} m {o.Seconds,6:0.0} s {avg,8:0} {o.TopSpeed * 3.6,9:0} {o.LongestAir,6:0.00} {o.WorstTilt,5:0} {o.FlipBacks,6}  {result}  ({clock.Elapsed.TotalSeconds:0.0} s)"));
     }
 
     Console.WriteLine(failed == 0 ? "every road finished without a flip" : $"{failed} roads failed");
+    return failed == 0 ? 0 : 1;
+}
+
+static int RaceAll(string truck, int first, int last)
+{
+    Console.WriteLine($"whole races through the game: {truck} at upgrade level 1 on the gas alone, three bots, cargo loaded");
+    Console.WriteLine("level   time   place  cargo  reward  stars  bots in");
+    int failed = 0;
+    for (int n = first; n <= last; n++)
+    {
+        GameLogic.RaceResult r = Haulvane.Game.Scenes.RaceSim.Run(n, truck, 1, gasOnly: true);
+        failed += r.Finished ? 0 : 1;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{n,5} {r.Time,6:0.0} s {r.Place,4} {r.CargoLeft,4}/{r.CargoLoaded,-3} {r.Reward,6} {r.Stars,5} {r.Bots.Count,6}{(r.Finished ? "" : "  NOT FINISHED")}"));
+    }
+
     return failed == 0 ? 0 : 1;
 }
 

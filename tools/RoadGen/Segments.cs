@@ -24,13 +24,14 @@ internal static class Segments
 
     /// <summary>
     /// The sharpest convex bend of smooth ground, 1/m. Over a crest a truck leaves the ground once
-    /// v² times the curvature passes g: at this bend the player's truck just stays down and a bot
-    /// on its turbo hops rather than sails into a roll.
+    /// v² times the curvature passes g: at this bend the player's truck (13 m/s) stays down and a
+    /// bot or a turbo (20 m/s and more) floats briefly instead of sailing into a roll; the player
+    /// holding the gas in the air turns nose up, so long flights end in backflips.
     /// </summary>
-    public const double MaxCrestCurvature = 0.05;
+    public const double MaxCrestCurvature = 0.03;
 
     /// <summary>The sharpest convex bend where rising ground follows: a truck that flies off it would meet that rise nose first, 1/m.</summary>
-    public const double MaxWaveCurvature = 0.025;
+    public const double MaxWaveCurvature = 0.022;
 
     /// <summary>
     /// A ledge face rises at this slope, degrees: steep enough to jolt, gentle enough that a small
@@ -136,7 +137,7 @@ internal static class Segments
     }
 
     /// <summary>Metres: the wide bend where the ground falls away from the truck, and the tighter one where it rises.</summary>
-    public const double ConvexRadius = 40;
+    public const double ConvexRadius = 45;
     public const double ConcaveRadius = 14;
 
     private static double FilletRise(double r, double theta) => r * (1 - Math.Cos(theta));
@@ -186,7 +187,7 @@ internal static class Segments
         s.Mark("step up", x0);
     }
 
-    /// <summary>A sheer ledge down: the truck drops off it.</summary>
+    /// <summary>A ledge down: a steep drop the truck falls off, then level ground.</summary>
     public static void StepDown(this Surface s, double height, double after)
     {
         double x0 = s.X;
@@ -256,24 +257,15 @@ internal static class Segments
     }
 
     /// <summary>
-    /// A flat-topped mesa: a climb to the plateau, a ledge down halfway across, and a descent
-    /// back to the start height.
+    /// A flat-topped mesa: a climb to the plateau and a descent back to the start height. Its top
+    /// stays clear of ledges: a truck thrown off the rim at speed lands somewhere along it.
     /// </summary>
-    public static void Mesa(this Surface s, double height, double top, double ledge)
+    public static void Mesa(this Surface s, double height, double top)
     {
         double x0 = s.X;
         double y0 = s.Y;
         s.Ramp(height, MaxClimbDeg - 1, "");
-        s.LineTo(s.X + (top * 0.5), s.Y);
-        if (ledge > 0)
-        {
-            s.StepDown(ledge, top * 0.5);
-        }
-        else
-        {
-            s.LineTo(s.X + (top * 0.5), s.Y);
-        }
-
+        s.LineTo(s.X + top, s.Y);
         s.Ramp(y0 - s.Y, MaxClimbDeg, "");
         s.Mark("mesa", x0, FeatureRole.Climb);
     }

@@ -242,12 +242,12 @@ public static class RoadBuilder
         float x0 = d.CamBounds.MinX - GroundTileSize.X;
         float x1 = d.CamBounds.MaxX + GroundTileSize.X;
         // Clouds behind the far ground; both rows hang on the road's mean height so they frame the drive.
-        Layer(background, ParallaxCloudName, CloudParallax, kind.ArtFolder + "clouds", CloudTileSize, baseY + CloudRise, x0, x1, CloudOrder);
-        SceneObject ground = Layer(background, ParallaxGroundName, GroundParallax, kind.ArtFolder + "ground", GroundTileSize, baseY + GroundRise, x0, x1, GroundBandOrder);
+        Layer(background, ParallaxCloudName, CloudParallax, kind.ArtFolder + "clouds", CloudTileSize, baseY + CloudRise, x0, x1, CloudOrder, 0f);
+        SceneObject ground = Layer(background, ParallaxGroundName, GroundParallax, kind.ArtFolder + "ground", GroundTileSize, baseY + GroundRise, x0, x1, GroundBandOrder, 0.02f);
         GroundFill(ground, kind.ArtFolder + "groundfill", d.CamBounds.MinY, GroundBandOrder);
     }
 
-    private static SceneObject Layer(SceneObject parent, string name, float factor, string art, Vector2 tile, float centreY, float x0, float x1, int order)
+    private static SceneObject Layer(SceneObject parent, string name, float factor, string art, Vector2 tile, float centreY, float x0, float x1, int order, float overlap)
     {
         var layer = new SceneObject(name, parent);
         layer.AddComponent(new ParallaxLayer { Factor = factor });
@@ -259,8 +259,8 @@ public static class RoadBuilder
             piece.Transform.LocalPosition = new Vector3(x0 + ((i + 0.5f) * tile.X), centreY, 0f);
             var r = piece.AddComponent<SpriteRenderer>();
             r.Sprite = sprite;
-            // A hair wider than a step, so no gap shows between neighbours.
-            r.Size = new Vector2(tile.X + 0.02f, tile.Y);
+            // Opaque tiles overlap by a hair so no gap shows; see-through clouds meet edge to edge, as overlapping would darken a line.
+            r.Size = new Vector2(tile.X + overlap, tile.Y);
             r.SortingOrder = order;
         }
         return layer;

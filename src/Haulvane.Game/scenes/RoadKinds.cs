@@ -52,8 +52,8 @@ public static class RoadKinds
             Fill = Hex("#6B4A2F"),
             Top = Hex("#5DA33A"),
             Edge = Hex("#3F6E25"),
-            MudTop = Hex("#5A3D24"),
-            MudEdge = Hex("#3B2716"),
+            MudTop = Hex("#4A3320"),
+            MudEdge = Hex("#2E1F12"),
             Decorations = new RoadDecoration[] { new("tree", 5.5f), new("bush", 1.6f), new("tree", 4.6f), new("fence", 1.3f) },
         },
         new()
@@ -82,9 +82,9 @@ public static class RoadKinds
         {
             Name = Quarry,
             Sky = Hex("#A9C3D3"),
-            Fill = Hex("#6F6259"),
-            Top = Hex("#A89C8E"),
-            Edge = Hex("#7D7166"),
+            Fill = Hex("#5E534B"),
+            Top = Hex("#94806B"),
+            Edge = Hex("#6A5A4C"),
             MudTop = Hex("#5E4A3A"),
             MudEdge = Hex("#3E3026"),
             Decorations = new RoadDecoration[] { new("rock", 2f), new("cone", 1.1f), new("rock", 1.3f), new("sign", 2.4f) },

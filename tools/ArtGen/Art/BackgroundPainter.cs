@@ -101,7 +101,7 @@ internal static class BackgroundPainter
             "countryside" => ("#6B4A2F", "#5DA33A", "#3F6E25"),
             "desert" => ("#B9733E", "#E7BF72", "#C99A52"),
             "winter" => ("#5F6B78", "#F4F8FC", "#B9CCDD"),
-            _ => ("#6F6259", "#A89C8E", "#7D7166"),
+            _ => ("#5E534B", "#94806B", "#6A5A4C"),
         };
         double Road(double px) => 0.8 * DetMath.Sin(px / 260.0) + (0.5 * DetMath.Sin(px / 97.0));
         (string Name, double Height, double X)[] props = kind switch
@@ -185,7 +185,7 @@ internal static class BackgroundPainter
         {
             // Spread the clouds evenly along the repeat, jittered, at varied heights and sizes.
             double cx = ((i + rng.Range(0.1, 0.9)) * Width) / count;
-            double size = rng.Range(0.55, 1.15);
+            double size = rng.Range(0.45, 0.95);
             double baseY = rng.Range(150, 330);
             ulong seed = rng.NextULong();
             Repeat(dx => Cloud(c, dx + cx, baseY, size, flat, body, belly, opacity, seed));
@@ -365,16 +365,16 @@ internal static class BackgroundPainter
             double top = benches(wx);
             double depth = y - top;
             double rock = Noise.Fractal(wx / 32.0, y / 16.0, 62, 3, Width / 32);
-            var face = Rgba.Lerp(Rgba.Hex("#8e8076"), Rgba.Hex("#a89888"), rock);
+            var face = Rgba.Lerp(Rgba.Hex("#a89e97"), Rgba.Hex("#bdb3aa"), rock);
             // Light gravel on the bench tops; darker rock in each batter's shadow.
             double band = (420 - y) % Bench;
-            return depth < 5 ? Rgba.Hex("#cbbfae") : band > Bench - 6 ? face.Shade(0.82) : face;
+            return depth < 5 ? Rgba.Hex("#dcd3c7") : band > Bench - 6 ? face.Shade(0.86) : face;
         }));
         Repeat(dx => Crane(c, dx + 640, benches(640)));
         Repeat(dx => Conveyor(c, dx + 1500, benches(1500), benches(1700)));
 
         Mask near = Land(c, x => 440 - Heaps(x));
-        c.Paint(near, LinearPaint.Vertical(340, 512, (0, Rgba.Hex("#8a7d73")), (1, Rgba.Hex("#756a61"))));
+        c.Paint(near, LinearPaint.Vertical(340, 512, (0, Rgba.Hex("#9d938c")), (1, Rgba.Hex("#8a8079"))));
         c.Paint(near.Modulate((x, y) => Noise.Hash((int)(x - Pad + Width) % Width, (int)y, 63) > 0.93 ? 1 : 0), Rgba.Hex("#5e544d"), Blend.Atop, 0.5);
         Rim(c, near, Rgba.Hex("#e6ddd2"), 0.3);
         Haze(c, 0, 512, 0.06);
