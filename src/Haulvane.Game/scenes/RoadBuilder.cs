@@ -66,13 +66,7 @@ public static class RoadBuilder
     /// The road template of level <paramref name="level"/>: levels 1 to 30 have their own roads,
     /// later levels cycle through roads 11 to 30.
     /// </summary>
-    public static int TemplateIndex(int level)
-    {
-        if (level <= RoadDefinition.Count)
-            return level;
-        int r = level % 20;
-        return r <= 10 ? r + 20 : r;
-    }
+    public static int TemplateIndex(int level) => GameLogic.Game.RoadTemplateIndex(level);
 
     public static string TemplateName(int index) => TemplatePrefix + index.ToString(CultureInfo.InvariantCulture);
 
