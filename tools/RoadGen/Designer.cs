@@ -207,7 +207,9 @@ internal static class Designer
                 s.LongClimb(h, 1 + (int)Math.Round(Lerp(1, 3, d) * rng.Range(0.7, 1.3)), Lerp(11, 21, d), rng.Range(6, 12));
                 break;
             case "washboard":
-                s.Washboard(Lerp(12, 50, d) * j, Lerp(0.08, 0.25, d), rng.Range(1.6, 2.6));
+                double bump = Lerp(0.08, 0.32, d);
+                // Bumps of amplitude a over a period p rise at most a pi / p: keep them under 25 degrees.
+                s.Washboard(Lerp(12, 50, d) * j, bump, Math.Max(rng.Range(1.6, 2.6), 7 * bump));
                 break;
             case "ledges":
                 double ledge = Lerp(0.2, 0.6, d) * rng.Range(0.85, 1);
@@ -241,7 +243,7 @@ internal static class Designer
                 break;
             case "whoops":
                 double whoops = rng.Range(25, 50);
-                s.Rolling(whoops, Lerp(0.25, 0.45, d) * j, (int)Math.Round(whoops / rng.Range(8, 10)), "whoops", 1);
+                s.Rolling(whoops, Lerp(0.25, 0.5, d) * j, (int)Math.Round(whoops / rng.Range(8, 10)), "whoops", 1);
                 break;
             case "dunes":
                 int dunes = 1 + rng.Next(3);

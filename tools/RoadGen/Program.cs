@@ -117,7 +117,8 @@ for (int n = first; n <= last; n++)
     byte[] bytes = RoadWriter.Write(design);
     string file = Path.Combine(roads, n.ToString(CultureInfo.InvariantCulture) + ".json");
     var written = Reparse(bytes, n);
-    foreach (string problem in DesignRules.Check(design, written))
+    List<string> problems = DesignRules.Check(design, written);
+    foreach (string problem in problems)
     {
         Console.Error.WriteLine($"road {n}: {problem}");
         failures++;
@@ -137,7 +138,7 @@ for (int n = first; n <= last; n++)
             failures++;
         }
     }
-    else
+    else if (problems.Count == 0)
     {
         File.WriteAllBytes(file, bytes);
     }
