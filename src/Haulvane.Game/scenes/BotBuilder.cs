@@ -109,9 +109,7 @@ public static class BotBuilder
         ArgumentNullException.ThrowIfNull(d);
         TruckBuilder.Build(root, d, BotLayer);
         root.Name = NamePrefix + d.Id;
-        float lowest = float.MaxValue;
-        foreach (TruckWheel w in d.Shape.Wheels)
-            lowest = MathF.Min(lowest, w.Y - w.R);
+        float lowest = d.Shape.TyreBottom;
         root.Transform.LocalPosition = new Vector3(0f, GroundGap - lowest - SlotHeight, 0f);
 
         // Held still on the slot through the countdown; the truck's start of race releases it.

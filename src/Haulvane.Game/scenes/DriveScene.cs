@@ -38,9 +38,7 @@ public static class DriveScene
             TruckDefinition d = Roster.Find(truckIds[i]) ?? throw new ArgumentException($"No truck \"{truckIds[i]}\" in the roster.", nameof(truckIds));
             string layer = Layers[i % Layers.Length];
             SceneObject truck = Templates.Build(d.Id, root => TruckBuilder.Build(root, d, layer));
-            float lowest = float.MaxValue;
-            foreach (TruckWheel w in d.Shape.Wheels)
-                lowest = MathF.Min(lowest, w.Y - w.R);
+            float lowest = d.Shape.TyreBottom;
             // Side by side the trucks would share broad-phase cells for the whole run; a gap keeps them apart.
             truck.Transform.Position = new Vector3(TestTrack.StartX + (i * 12f), -lowest + 0.05f, 0f);
             trucks.Add(truck.GetComponent<CarControl>()!);

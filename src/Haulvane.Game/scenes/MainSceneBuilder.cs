@@ -104,9 +104,7 @@ public static class MainSceneBuilder
     private static SceneObject BuildRosterTruck(SceneObject parent, TruckDefinition d)
     {
         SceneObject truck = Templates.Build(d.Id, root => TruckBuilder.Build(root, d), parent);
-        float lowest = float.MaxValue;
-        foreach (TruckWheel w in d.Shape.Wheels)
-            lowest = MathF.Min(lowest, w.Y - w.R);
+        float lowest = d.Shape.TyreBottom;
         truck.Transform.Position = new Vector3(0f, FloorY - lowest + 0.02f, 0f);
         return truck;
     }

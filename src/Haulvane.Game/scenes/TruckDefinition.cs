@@ -67,6 +67,18 @@ public sealed class TruckShape
     public required TruckBed Bed { get; init; }
 
     public required TruckWheel[] Wheels { get; init; }
+
+    /// <summary>The lowest point of the tyres, metres in chassis coordinates: where the truck meets the ground.</summary>
+    public float TyreBottom
+    {
+        get
+        {
+            float lowest = float.MaxValue;
+            foreach (TruckWheel w in Wheels)
+                lowest = MathF.Min(lowest, w.Y - w.R);
+            return lowest;
+        }
+    }
 }
 
 public sealed class TruckCab
