@@ -44,6 +44,19 @@ internal sealed class AssetCatalog(string trucksDir)
         jobs.Add(("UI/star.png", () => UiPainter.Star(filled: true)));
         jobs.Add(("UI/star-empty.png", () => UiPainter.Star(filled: false)));
         jobs.Add(("UI/icon-level.png", UiPainter.LevelIcon));
+        jobs.Add(("UI/pedal-gas.png", HudPainter.GasPedal));
+        jobs.Add(("UI/pedal-brake.png", HudPainter.BrakePedal));
+        jobs.Add(("UI/dial-tacho.png", () => HudPainter.Dial(redZone: true)));
+        jobs.Add(("UI/dial-speed.png", () => HudPainter.Dial(redZone: false)));
+        jobs.Add(("UI/dot.png", HudPainter.Dot));
+        jobs.Add(("UI/icon-pause.png", HudPainter.PauseIcon));
+        jobs.Add(("UI/icon-turbo.png", HudPainter.TurboIcon));
+        jobs.Add(("UI/arrow-left.png", () => HudPainter.Arrow(left: true)));
+        jobs.Add(("UI/arrow-right.png", () => HudPainter.Arrow(left: false)));
+        jobs.Add(("UI/lock.png", HudPainter.Lock));
+        jobs.Add(("UI/cup.png", HudPainter.Cup));
+        jobs.Add(("UI/bar-standard.png", () => HudPainter.Bar(super: false)));
+        jobs.Add(("UI/bar-super.png", () => HudPainter.Bar(super: true)));
         BackgroundPainter.AddJobs(jobs);
         FlagPainter.AddJobs(jobs);
         CargoPainter.AddJobs(jobs);
@@ -73,6 +86,9 @@ internal sealed class AssetCatalog(string trucksDir)
         const string NineSlice = "{\"border\":[32,32,32,32]}\n";
         files.Add(new GeneratedFile("UI/panel.png.json", System.Text.Encoding.UTF8.GetBytes(NineSlice)));
         files.Add(new GeneratedFile("UI/button.png.json", System.Text.Encoding.UTF8.GetBytes(NineSlice)));
+        const string BarSlice = "{\"border\":[14,14,14,14]}\n";
+        files.Add(new GeneratedFile("UI/bar-standard.png.json", System.Text.Encoding.UTF8.GetBytes(BarSlice)));
+        files.Add(new GeneratedFile("UI/bar-super.png.json", System.Text.Encoding.UTF8.GetBytes(BarSlice)));
         return [.. files.OrderBy(f => f.RelativePath, StringComparer.Ordinal)];
     }
 
@@ -110,7 +126,7 @@ internal sealed class AssetCatalog(string trucksDir)
         result.Add(new GeneratedFile("wheels.png", Encode(PreviewComposer.Grid(wheels, 6, 160, Rgba.Hex("#9aa6ae")))));
 
         var ui = new List<Canvas>();
-        foreach (string name in new[] { "panel", "button", "coin-silver", "coin-gold", "star", "star-empty", "icon-level" })
+        foreach (string name in new[] { "panel", "button", "coin-silver", "coin-gold", "star", "star-empty", "icon-level", "pedal-gas", "pedal-brake", "dial-tacho", "dial-speed", "icon-pause", "icon-turbo", "arrow-left", "arrow-right", "lock", "cup", "bar-standard", "bar-super" })
         {
             ui.Add(_canvases[$"UI/{name}.png"]);
         }

@@ -7,6 +7,7 @@ using Haulvane.Engine.Scenes;
 using Haulvane.Engine.Storage;
 using Haulvane.Engine.UI;
 using UI;
+using UI.Windows;
 using GameController = GameLogic.Game;
 
 namespace Haulvane.Game.Scenes;
@@ -20,14 +21,6 @@ public static class MainSceneBuilder
     /// <summary>Where a truck's wheels touch the garage floor, metres.</summary>
     public const float FloorY = 0f;
 
-    private static readonly Color _barColor = new(0.08f, 0.1f, 0.14f, 0.85f);
-    private static readonly Color _chipColor = new(0.16f, 0.19f, 0.25f, 1f);
-    private static readonly Color _labelColor = new(0.7f, 0.75f, 0.82f);
-    private static readonly Color _silver = new(0.86f, 0.88f, 0.92f);
-    private static readonly Color _gold = new(1f, 0.8f, 0.25f);
-    private static readonly Color _level = new(0.55f, 0.85f, 1f);
-    private static readonly Color _accent = new(0.98f, 0.55f, 0.12f);
-    private static readonly Color _panel = new(0.1f, 0.12f, 0.17f, 0.82f);
 
     public static void Build(Scene scene)
     {
@@ -109,80 +102,71 @@ public static class MainSceneBuilder
         return truck;
     }
 
+    /// <summary>
+    /// The garage's interface and the windows on the main canvas, drawn over the race screen's
+    /// canvas so a window covers the race. Names a script presses: "start" (main menu), the
+    /// truck panel's "previousCar", "nextCar", "paint", "refit", and the windows' buttons.
+    /// </summary>
     private static void BuildInterface(GameController game)
     {
-        Canvas canvas = UIFactory.Canvas("MainCanvas");
-        SceneObject root = canvas.SceneObject;
-        BuildTopBar(root, game);
-        var windows = new SceneObject("InterfaceController").AddComponent<InterfaceController>();
-
-        SceneObject mainMenu = UIFactory.Rect(root, "mainMenu", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1280f, 200f)).SceneObject;
-        mainMenu.GetComponent<UIRect>()!.AnchorMin = new Vector2(0f, 0f);
-        mainMenu.GetComponent<UIRect>()!.AnchorMax = new Vector2(1f, 0f);
-        mainMenu.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0f);
-        mainMenu.GetComponent<UIRect>()!.SizeDelta = new Vector2(0f, 200f);
-        game.mainMenu = mainMenu;
-        game.start = BigButton(mainMenu, "start", "START", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 96f), _accent);
-        game.menuLevel1 = mainMenu;
-
-        SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(300f, 360f), _panel, Resources.TryLoadSprite("Sprites/UI/panel")).SceneObject;
-        game.carStatePanel = panel;
-        windows.mainMenu = game.mainMenu;
-        windows.carStatePanel = panel;
-        var browser = panel.AddComponent<GarageTruckBrowser>();
-        browser.nameCaption = UIFactory.Text(panel, "truckName", "", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(280f, 44f), 32f, Color.White);
-        browser.stateCaption = UIFactory.Text(panel, "truckState", "", new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(280f, 32f), 20f, _labelColor);
-        browser.statsCaption = UIFactory.Text(panel, "truckStats", "", new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(260f, 110f), 19f, _labelColor, TextAlign.MiddleLeft);
-        browser.previous = SmallButton(panel, "previousCar", "<", Vector2.Zero, new Vector2(16f, 16f));
-        browser.next = SmallButton(panel, "nextCar", ">", Vector2.Zero, new Vector2(84f, 16f));
-        browser.paint = SmallButton(panel, "paint", "PAINT", Vector2.Zero, new Vector2(152f, 72f), wide: true);
-        browser.refit = SmallButton(panel, "refit", "WHEELS", Vector2.Zero, new Vector2(152f, 16f), wide: true);
+        // The advertisement bridge the windows call; a bridge made earlier keeps its place.
+        new SceneObject("KavoSDKManager").AddComponent<Ostra.KavoSDKManager>();
 
         Canvas raceCanvas = UIFactory.Canvas("RaceCanvas", sortingOrder: 5);
         RaceUiBuilder.Build(raceCanvas.SceneObject, game);
+
+        Canvas canvas = UIFactory.Canvas("MainCanvas", sortingOrder: 10);
+        SceneObject root = canvas.SceneObject;
+        SceneObject mainMenu = UIFactory.Rect(root, "mainMenu", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).SceneObject;
+        mainMenu.GetComponent<UIRect>()!.Stretch();
+        game.mainMenu = mainMenu;
+        game.menuLevel1 = mainMenu;
+        BuildTopBar(mainMenu, game);
+        UIStyle.Text(mainMenu, "menuTitle", "HAULVANE", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(640f, 90f), 72f, UIStyle.Title);
+        UIStyle.Text(mainMenu, "menuSubtitle", "cargo truck racing", new Vector2(0.5f, 1f), new Vector2(0f, -188f), new Vector2(640f, 36f), 26f, UIStyle.Label);
+        game.start = UIStyle.Button(mainMenu, "start", "START", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(340f, 110f), UIStyle.Go, 52f);
+
+        SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, -20f), new Vector2(320f, 380f), UIStyle.Panel, UIStyle.Sprite("panel")).SceneObject;
+        panel.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0.5f);
+        game.carStatePanel = panel;
+        var browser = new GarageTruckBrowser
+        {
+            nameCaption = UIStyle.Text(panel, "truckName", "", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(290f, 48f), 34f, Color.White),
+            stateCaption = UIStyle.Text(panel, "truckState", "", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(290f, 32f), 20f, UIStyle.Gold),
+            statsCaption = UIStyle.Text(panel, "truckStats", "", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(270f, 120f), 19f, UIStyle.Label, TextAlign.MiddleLeft, outline: false),
+            previous = UIStyle.IconButton(panel, "previousCar", "arrow-left", new Vector2(0f, 0f), new Vector2(56f, 120f), new Vector2(72f, 72f), UIStyle.Secondary, 0.5f),
+            next = UIStyle.IconButton(panel, "nextCar", "arrow-right", new Vector2(1f, 0f), new Vector2(-56f, 120f), new Vector2(72f, 72f), UIStyle.Secondary, 0.5f),
+            paint = UIStyle.Button(panel, "paint", "PAINT", new Vector2(0f, 0f), new Vector2(90f, 46f), new Vector2(140f, 64f), UIStyle.Accent, 24f),
+            refit = UIStyle.Button(panel, "refit", "WHEELS", new Vector2(1f, 0f), new Vector2(-90f, 46f), new Vector2(140f, 64f), UIStyle.Accent, 24f),
+        };
+        panel.AddComponent(browser);
+
+        var controllerObject = new SceneObject("InterfaceController");
+        var windows = new InterfaceController { _mainCanvas = root, _mainMenu = mainMenu, _carStatePanel = panel };
+        WindowBuilder.Build(root, windows);
+        controllerObject.AddComponent(windows);
+        controllerObject.AddComponent<OffWorldWatch>();
     }
 
     private static void BuildTopBar(SceneObject root, GameController game)
     {
-        UIRect bar = UIFactory.Image(root, "topBar", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 84f), _barColor).Rect!;
+        UIRect bar = UIFactory.Image(root, "topBar", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 84f), UIStyle.PanelDark).Rect!;
         bar.AnchorMin = new Vector2(0f, 1f);
         bar.AnchorMax = new Vector2(1f, 1f);
         bar.Pivot = new Vector2(0.5f, 1f);
-        game._captionPlayerLevel = Chip(bar.SceneObject, "levelChip", "LEVEL", new Vector2(0f, 0.5f), new Vector2(24f, 0f), _level, "captionPlayerLevel", "Sprites/UI/icon-level");
-        game._captionMoney = Chip(bar.SceneObject, "moneyChip", "SILVER", new Vector2(1f, 0.5f), new Vector2(-264f, 0f), _silver, "captionMoney", "Sprites/UI/coin-silver");
-        game._captionGold = Chip(bar.SceneObject, "goldChip", "GOLD", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), _gold, "captionGold", "Sprites/UI/coin-gold");
+        game._captionPlayerLevel = Chip(bar.SceneObject, "levelChip", "LEVEL", new Vector2(0f, 0.5f), new Vector2(24f, 0f), UIStyle.LevelBlue, "captionPlayerLevel", "icon-level");
+        game._captionMoney = Chip(bar.SceneObject, "moneyChip", "SILVER", new Vector2(1f, 0.5f), new Vector2(-264f, 0f), UIStyle.Silver, "captionMoney", "coin-silver");
+        game._captionGold = Chip(bar.SceneObject, "goldChip", "GOLD", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), UIStyle.Gold, "captionGold", "coin-gold");
     }
 
     private static UIText Chip(SceneObject bar, string name, string label, Vector2 anchor, Vector2 position, Color accent, string captionName, string icon)
     {
-        SceneObject c = UIFactory.Image(bar, name, anchor, position, new Vector2(220f, 60f), _chipColor, Resources.TryLoadSprite("Sprites/UI/panel")).SceneObject;
-        Sprite? iconSprite = Resources.TryLoadSprite(icon);
-        if (iconSprite != null)
-            UIFactory.Image(c, name + "Icon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(44f, 44f), Color.White, iconSprite);
-        else
-            UIFactory.Image(c, name + "Icon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(8f, 44f), accent);
-        UIFactory.Text(c, name + "Label", label, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(80f, 40f), 18f, _labelColor, TextAlign.MiddleLeft);
-        return UIFactory.Text(c, captionName, "0", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(100f, 48f), 32f, accent, TextAlign.MiddleRight);
-    }
-
-    private static Button BigButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        UIImage image = UIFactory.Image(parent, name, anchor, position, size, color, Resources.TryLoadSprite("Sprites/UI/button"));
-        image.Rect!.Pivot = new Vector2(0.5f, 0f);
-        var button = image.SceneObject.AddComponent<Button>();
-        UIText text = UIFactory.Text(image.SceneObject, name + "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 40f, Color.White);
-        text.Outline = true;
-        return button;
-    }
-
-    private static Button SmallButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, bool wide = false)
-    {
-        Vector2 size = wide ? new Vector2(132f, 48f) : new Vector2(60f, 48f);
-        UIImage image = UIFactory.Image(parent, name, anchor, position, size, new Color(0.3f, 0.34f, 0.42f), Resources.TryLoadSprite("Sprites/UI/button"));
-        image.Rect!.Pivot = Vector2.Zero;
-        var button = image.SceneObject.AddComponent<Button>();
-        UIFactory.Text(image.SceneObject, name + "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 22f, Color.White);
-        return button;
+        UIImage chip = UIFactory.Image(bar, name, anchor, position, new Vector2(220f, 64f), UIStyle.Panel, UIStyle.Sprite("panel"));
+        chip.RaycastTarget = false;
+        SceneObject c = chip.SceneObject;
+        UIStyle.Icon(c, name + "Icon", icon, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(44f, 44f));
+        UIStyle.Text(c, name + "Label", label, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(80f, 40f), 18f, UIStyle.Label, TextAlign.MiddleLeft, outline: false);
+        return UIStyle.Text(c, captionName, "0", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(110f, 48f), 32f, accent, TextAlign.MiddleRight);
     }
 
     private static SceneObject BuildRoad(int index)

@@ -1,44 +1,47 @@
+using System.Globalization;
 using System.Numerics;
 using GameLogic;
 using Haulvane.Engine;
 using Haulvane.Engine.Audio;
+using Haulvane.Engine.Input;
 using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
-using Haulvane.Engine.Storage;
 using Haulvane.Engine.UI;
 using UI;
+using UI.Buttons;
 using UI.Elements;
 using GameController = GameLogic.Game;
 
 namespace Haulvane.Game.Scenes;
 
 /// <summary>
-/// The race's part of the main scene: loading panel, race screen (clock, countdown, racer rows,
-/// turbo), the start-race button, the finish banner set, and the dust and mud emitters per road kind.
+/// The race's part of the main scene: loading panel, race screen (pedals, turbo, pause, clock,
+/// countdown, racer rows, dials), the start-race button, the finish set, and the dust and mud
+/// emitters per road kind. Names a script presses: "startRace", "gasPedal", "brakePedal",
+/// "turboButton", "pauseButton".
 /// </summary>
 internal static class RaceUiBuilder
 {
-    private static readonly Color _panel = new(0.08f, 0.1f, 0.14f, 0.9f);
-    private static readonly Color _accent = new(0.98f, 0.55f, 0.12f);
-    private static readonly Color _label = new(0.85f, 0.88f, 0.92f);
+    private const int NeedleDots = 7;
 
     public static void Build(SceneObject canvasRoot, GameController game)
     {
-        game.loadingPanel = LoadingPanel(canvasRoot);
-        game.barStandart = Resources.TryLoadSprite("Sprites/UI/button");
-        game.barSuper = Resources.TryLoadSprite("Sprites/UI/panel");
+        game.barStandart = UIStyle.Sprite("bar-standard");
+        game.barSuper = UIStyle.Sprite("bar-super");
+        game.loadingPanel = LoadingPanel(canvasRoot, game);
 
         SceneObject raceUi = UIFactory.Rect(canvasRoot, "raceUi", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).SceneObject;
         raceUi.GetComponent<UIRect>()!.Stretch();
         raceUi.AddComponent<KeyboardPedals>();
         game.raceUi = raceUi;
 
-        UIText clock = UIFactory.Text(raceUi, "raceDuration", "0.00", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(260f, 56f), 44f, Color.White);
-        clock.Outline = true;
-        game.raceDuration = clock;
+        UIImage clockBack = UIFactory.Image(raceUi, "clockPanel", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(230f, 70f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
+        clockBack.Rect!.Pivot = new Vector2(0.5f, 1f);
+        clockBack.RaycastTarget = false;
+        game.raceDuration = UIStyle.Text(clockBack.SceneObject, "raceDuration", "0.00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), 44f, Color.White);
+        UIStyle.Text(raceUi, "keysHint", "Right / D gas     Left / A brake     Space turbo     Esc pause", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(900f, 28f), 18f, new Color(1f, 1f, 1f, 0.7f));
 
-        UIText countdown = UIFactory.Text(raceUi, "raceStartTimer", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(500f, 200f), 150f, _accent);
-        countdown.Outline = true;
+        UIText countdown = UIStyle.Text(raceUi, "raceStartTimer", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(500f, 220f), 170f, UIStyle.Title);
         countdown.SceneObject.AddComponent<AudioSource>().Clip = null;
         countdown.SceneObject.SetActive(false);
         game.raceStartTimer = countdown;
@@ -48,57 +51,109 @@ internal static class RaceUiBuilder
             rows[i] = RacerRow(raceUi, i);
         game._racePlayerNames = rows;
 
-        UIImage turbo = UIFactory.Image(raceUi, "turboButton", new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(150f, 150f), new Color(0.95f, 0.35f, 0.1f), Resources.TryLoadSprite("Sprites/UI/button"));
-        turbo.Rect!.Pivot = new Vector2(1f, 0f);
-        var turboButton = turbo.SceneObject.AddComponent<Button>();
-        turboButton.OnClick += game.Turbo;
-        UIFactory.Text(turbo.SceneObject, "turboLabel", "TURBO", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 60f), 30f, Color.White).Outline = true;
+        Button pause = UIStyle.IconButton(raceUi, "pauseButton", "icon-pause", new Vector2(1f, 1f), new Vector2(-58f, -56f), new Vector2(84f, 84f), UIStyle.Secondary, 0.55f);
+        pause.OnClick += game.PauseRace;
+
+        UIButton brake = Pedal(raceUi, "brakePedal", "pedal-brake", new Vector2(0f, 0f), new Vector2(110f, 92f), new Vector2(180f, 144f), Key.Left, Key.A);
+        UIButton gas = Pedal(raceUi, "gasPedal", "pedal-gas", new Vector2(1f, 0f), new Vector2(-96f, 124f), new Vector2(144f, 216f), Key.Right, Key.D);
+        raceUi.AddComponent(new UIRace { _forwardButton = gas, _backwardButton = brake });
+
+        Button turbo = UIStyle.IconButton(raceUi, "turboButton", "icon-turbo", new Vector2(1f, 0f), new Vector2(-270f, 86f), new Vector2(132f, 132f), UIStyle.Accent, 0.66f);
+        UIStyle.Text(turbo.SceneObject, "turboLabel", "TURBO", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(130f, 30f), 20f, Color.White);
+        turbo.OnClick += game.Turbo;
         game.turboButton = turbo.SceneObject;
-        UIFactory.Text(raceUi, "keysHint", "Right / D: gas    Left / A: brake    Space: turbo", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(900f, 32f), 20f, new Color(1f, 1f, 1f, 0.8f)).Outline = true;
+
+        Gauges(raceUi);
         raceUi.SetActive(false);
 
-        UIImage startRace = UIFactory.Image(canvasRoot, "startRace", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 100f), _accent, Resources.TryLoadSprite("Sprites/UI/button"));
-        startRace.Rect!.Pivot = new Vector2(0.5f, 0f);
-        var startButton = startRace.SceneObject.AddComponent<Button>();
-        startButton.OnClick += game.StartRaceCoroutine;
-        UIFactory.Text(startRace.SceneObject, "startRaceLabel", "START RACE", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 100f), 40f, Color.White).Outline = true;
+        Button startRace = UIStyle.Button(canvasRoot, "startRace", "START RACE", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 110f), UIStyle.Go, 46f);
+        startRace.OnClick += game.StartRaceCoroutine;
         startRace.SceneObject.SetActive(false);
         game._startRaceButton = startRace.SceneObject;
 
         game.roadPlanks = RoadPlanks(canvasRoot, game);
     }
 
-    private static SceneObject LoadingPanel(SceneObject canvasRoot)
+    private static SceneObject LoadingPanel(SceneObject canvasRoot, GameController game)
     {
-        UIImage panel = UIFactory.Image(canvasRoot, "loadingPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.06f, 0.07f, 0.1f, 1f));
+        UIImage panel = UIFactory.Image(canvasRoot, "loadingPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.06f, 0.08f, 0.12f, 1f));
         panel.Rect!.Stretch();
         SceneObject p = panel.SceneObject;
-        UIFactory.Text(p, "loadingText", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(600f, 80f), 56f, Color.White);
-        UIImage slider = UIFactory.Image(p, "slider", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(620f, 44f), new Color(0.2f, 0.22f, 0.28f), Resources.TryLoadSprite("Sprites/UI/panel"));
-        UIImage fill = UIFactory.Image(slider.SceneObject, "fill", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(0f, 28f), _accent, Resources.TryLoadSprite("Sprites/UI/button"));
+        UIStyle.Icon(p, "loadingIcon", "icon-level", new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(110f, 110f));
+        UIText level = UIStyle.Text(p, "loadingLevel", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(700f, 80f), 64f, Color.White);
+        UIText super = UIStyle.Text(p, "loadingSuper", "SUPER REWARD LEVEL", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(700f, 40f), 30f, UIStyle.Gold);
+        UIImage slider = UIFactory.Image(p, "slider", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(640f, 56f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
+        UIImage fill = UIFactory.Image(slider.SceneObject, "fill", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(32f, 32f), Color.White, game.barStandart);
         fill.Rect!.Pivot = new Vector2(0f, 0.5f);
-        var bar = p.AddComponent<LoadingBar>();
-        bar.Fill = fill.Rect;
-        bar.Width = 600f;
+        UIStyle.Text(p, "loadingText", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0f, -118f), new Vector2(600f, 40f), 28f, UIStyle.Label);
+        UIStyle.Text(p, "loadingTip", "Every piece of cargo still in the bed at the finish pays.", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1000f, 36f), 24f, UIStyle.Label);
+        p.AddComponent(new LoadingBar { Fill = fill.Rect, Width = 616f, LevelCaption = level, SuperCaption = super.SceneObject, SuperSprite = game.barSuper });
         p.SetActive(false);
         return p;
     }
 
+    private static UIButton Pedal(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Key key, Key altKey)
+    {
+        SceneObject root = UIFactory.Rect(parent, name, anchor, position, size).SceneObject;
+        root.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        UIImage released = UIFactory.Image(root, name + "Released", new Vector2(0.5f, 0.5f), Vector2.Zero, size, Color.White, UIStyle.Sprite(sprite));
+        // Pressed: pushed down a little and in shadow.
+        UIImage pressed = UIFactory.Image(root, name + "Pressed", new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), size * 0.96f, new Color(0.72f, 0.78f, 0.72f), UIStyle.Sprite(sprite));
+        pressed.SceneObject.SetActive(false);
+        return root.AddComponent(new UIButton { _pressedImage = pressed.SceneObject, _releasedImage = released.SceneObject, _keyCode = key, _altKeyCode = altKey });
+    }
+
+    private static void Gauges(SceneObject raceUi)
+    {
+        var gauges = new UIGauges();
+        SceneObject tacho = Dial(raceUi, "tachometer", "dial-tacho", "RPM", new Vector2(-98f, 90f), UIStyle.Danger, out gauges._tachoNeedle, out gauges._tachoDots);
+        SceneObject speedo = Dial(raceUi, "speedometer", "dial-speed", "SPEED", new Vector2(98f, 90f), UIStyle.LevelBlue, out gauges._speedNeedle, out gauges._speedDots);
+        _ = (tacho, speedo);
+        raceUi.AddComponent(gauges);
+    }
+
+    private static SceneObject Dial(SceneObject parent, string name, string sprite, string label, Vector2 position, Color needleColor, out SceneObject needle, out UIRect[] dots)
+    {
+        UIImage dial = UIStyle.Icon(parent, name, sprite, new Vector2(0.5f, 0f), position, new Vector2(176f, 176f));
+        SceneObject d = dial.SceneObject;
+        UIStyle.Text(d, name + "Label", label, new Vector2(0.5f, 0.5f), new Vector2(0f, -46f), new Vector2(120f, 26f), 18f, UIStyle.Label);
+        needle = new SceneObject(name + "Needle", d);
+        needle.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        needle.Transform.LocalRotation = UIGauges.RestAngle;
+        dots = new UIRect[NeedleDots];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            float size = 13f - (i * 1.1f);
+            dots[i] = UIStyle.Icon(d, name + "Dot" + i.ToString(CultureInfo.InvariantCulture), "dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), needleColor).Rect!;
+        }
+        // The hub covers the needle's root.
+        UIStyle.Icon(d, name + "Hub", "dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f), new Color(0.85f, 0.88f, 0.92f));
+        return d;
+    }
+
     private static UIRacePlayerName RacerRow(SceneObject parent, int index)
     {
-        UIImage back = UIFactory.Image(parent, "racePlayerNames" + index, new Vector2(0f, 1f), new Vector2(16f, -100f - (index * 46f)), new Vector2(330f, 42f), _panel, Resources.TryLoadSprite("Sprites/UI/panel"));
+        UIImage back = UIFactory.Image(parent, "racePlayerNames" + index.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 1f), new Vector2(14f, -14f - (index * 52f)), new Vector2(340f, 48f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
         back.Rect!.Pivot = new Vector2(0f, 1f);
+        back.RaycastTarget = false;
         SceneObject o = back.SceneObject;
-        var row = o.AddComponent<UIRacePlayerName>();
-        row.placeText = UIFactory.Text(o, "place", "", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(30f, 36f), 24f, _accent, TextAlign.MiddleLeft);
-        row.placeText.Rect!.Pivot = new Vector2(0f, 0.5f);
-        row.flagImage = UIFactory.Image(o, "flag", new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(36f, 24f), Color.White);
-        row.flagImage.Rect!.Pivot = new Vector2(0f, 0.5f);
-        row.flagImage.SceneObject.SetActive(false);
-        row.nameText = UIFactory.Text(o, "name", "", new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(160f, 36f), 22f, _label, TextAlign.MiddleLeft);
-        row.nameText.Rect!.Pivot = new Vector2(0f, 0.5f);
-        row.timeText = UIFactory.Text(o, "time", "", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(80f, 36f), 22f, Color.White, TextAlign.MiddleRight);
-        row.timeText.Rect!.Pivot = new Vector2(1f, 0.5f);
+        UIImage badge = UIFactory.Image(o, "placeBadge", new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(40f, 40f), index == 0 ? UIStyle.Accent : UIStyle.Secondary, UIStyle.Sprite("button"));
+        badge.Rect!.Pivot = new Vector2(0f, 0.5f);
+        badge.RaycastTarget = false;
+        var row = new UIRacePlayerName
+        {
+            _captionPlace = UIStyle.Text(badge.SceneObject, "place", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), 24f, Color.White),
+            _flag = UIStyle.Icon(o, "flag", "dot", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(36f, 24f)),
+            _captionPlayerName = UIStyle.Text(o, "name", "", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 40f), 22f, UIStyle.Label, TextAlign.MiddleLeft),
+            _captionRaceDuration = UIStyle.Text(o, "time", "", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(84f, 40f), 22f, Color.White, TextAlign.MiddleRight),
+            _cup = UIStyle.Icon(o, "cup", "cup", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(36f, 36f)).SceneObject,
+        };
+        row._flag.Sprite = null;
+        row._flag.PreserveAspect = false;
+        row._flag.SceneObject.SetActive(false);
+        row._captionRaceDuration.SceneObject.SetActive(false);
+        row._cup.SetActive(false);
+        o.AddComponent(row);
         return row;
     }
 
@@ -107,18 +162,15 @@ internal static class RaceUiBuilder
     {
         SceneObject planks = UIFactory.Rect(canvasRoot, "roadPlanks", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).SceneObject;
         planks.GetComponent<UIRect>()!.Stretch();
-        UIText finish = UIFactory.Text(planks, "Finish", "FINISH!", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(800f, 140f), 110f, _accent);
-        finish.Outline = true;
+        UIText finish = UIStyle.Text(planks, "Finish", "FINISH!", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(800f, 120f), 100f, UIStyle.Title);
         finish.SceneObject.SetActive(false);
-        UIImage end = UIFactory.Image(planks, "EndButton", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(320f, 90f), new Color(0.25f, 0.55f, 0.95f), Resources.TryLoadSprite("Sprites/UI/button"));
-        end.Rect!.Pivot = new Vector2(0.5f, 0f);
-        var endButton = end.SceneObject.AddComponent<Button>();
-        endButton.OnClick += () =>
+        // Behind the result window; it leaves the race the way the window's garage button does.
+        Button end = UIStyle.Button(planks, "EndButton", "GARAGE", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(320f, 90f), UIStyle.Secondary, 36f);
+        end.OnClick += () =>
         {
-            game.GetRaceReward();
             game.EnterGarage();
+            InterfaceController.Instance?.ControlRaceFinished(false);
         };
-        UIFactory.Text(end.SceneObject, "endLabel", "GARAGE", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 90f), 36f, Color.White).Outline = true;
         end.SceneObject.SetActive(false);
         foreach (RoadKind kind in RoadKinds.All)
         {

@@ -1,9 +1,9 @@
-using Haulvane.Engine.Scenes;
+using UI.Windows;
 
 namespace UI;
 
 /// <summary>The truck selection panel of the garage.</summary>
-public sealed class UIPanelTrucks : Component
+public sealed class UIPanelTrucks : AbstractWindow
 {
     public void RefreshContent()
     {

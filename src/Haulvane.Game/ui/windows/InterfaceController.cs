@@ -1,26 +1,51 @@
+using GameLogic;
+using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Scenes;
+using UI.Windows;
 
 namespace UI;
 
 /// <summary>
-/// Opens and closes the game's windows, one at a time. Until the window layer lands, the
-/// windows it opens are the plain scene objects the scene builder hands it.
+/// The one place that holds the windows and panels and shows or hides them for the game
+/// controller, the windows themselves and bound buttons. On the desktop it also answers the Back
+/// key (Escape): it pauses a running race and closes the top window in the menus.
 /// </summary>
 public sealed class InterfaceController : Component
 {
     private static InterfaceController? _instance;
 
+    // References an editor would set; the scene builder wires them.
+    internal UIWindowDefeat? _uiWindowDefeat;
+    internal UIWindowDailyBonus? _uiWindowDailyBonus;
+    internal UIWindowRateGame? _uiWindowRateGame;
+    internal UIWindowPause? _uiWindowPause;
+    internal UIWindowSelectLevel? _uiWindowSelectLevel;
+    internal UIWindowRaceFinished? _uiWindowRaceFinished;
+    internal UIWindowGDPR? _uiWindowGDPR;
+    internal UIPanelColor? _uiPanelColor;
+    internal UIPanelGarage? _uiPanelGarage;
+    internal UIWindowPurchasesRestored? _uiWindowPurchasesRestored;
+    internal SceneObject? _mainCanvas;
+    internal SceneObject? _mainMenu;
+    internal SceneObject? _carStatePanel;
+
+    /// <summary>Windows of later garage work that Escape closes too; not part of <see cref="CloseAll"/>.</summary>
+    internal AbstractWindow?[] _backClosable = Array.Empty<AbstractWindow?>();
+
+    private AbstractWindow?[] _windows = Array.Empty<AbstractWindow?>();
+
     public static InterfaceController? Instance => _instance;
 
-    public SceneObject? windowSelectLevel;
-    public SceneObject? windowRaceFinished;
-    public SceneObject? windowPause;
-    /// <summary>The main menu's two objects: the menu and the truck state panel.</summary>
-    public SceneObject? mainMenu;
-    public SceneObject? carStatePanel;
+    public UIWindowPause? WindowPause => _uiWindowPause;
 
-    public bool IsRaceFinishedOpen => windowRaceFinished is { ActiveSelf: true };
+    public UIWindowRaceFinished? WindowRaceFinished => _uiWindowRaceFinished;
+
+    public UIWindowSelectLevel? WindowSelectLevel => _uiWindowSelectLevel;
+
+    public UIWindowDefeat? WindowDefeat => _uiWindowDefeat;
+
+    public bool IsRaceFinishedOpen => _uiWindowRaceFinished is { IsVisible: true };
 
     protected override void OnCreated() => SceneSingleton.Register(ref _instance, this);
 
@@ -30,22 +55,112 @@ public sealed class InterfaceController : Component
             _instance = null;
     }
 
-    public void ControlWindowSelectLevel(bool show)
+    protected override void OnFirstActive()
     {
-        windowSelectLevel?.SetActive(show);
-        Log.Info($"Level selection {(show ? "opened" : "closed")}.");
+        _uiWindowDefeat?.SetVisibility(false);
+        _mainCanvas?.SetActive(true);
+        _mainMenu?.SetActive(true);
+        // The paint and upgrades panels and the purchases notice stay out: CloseAll leaves them be.
+        _windows = new AbstractWindow?[]
+        {
+            _uiWindowDefeat, _uiWindowDailyBonus, _uiWindowRateGame, _uiWindowPause, _uiWindowSelectLevel, _uiWindowRaceFinished, _uiWindowGDPR,
+        };
     }
 
-    public void ControlRaceFinished(bool show) => windowRaceFinished?.SetActive(show);
-
-    /// <summary>This game opens no rating window for it.</summary>
-    public void ControlWindowRateGame(bool show, string reason) => _ = (show, reason);
-
-    public void ControlMainMenu(bool show)
+    protected override void OnFrame()
     {
-        mainMenu?.SetActive(show);
-        carStatePanel?.SetActive(show);
+        if (Runtime.Input.BackPressed)
+            Back();
     }
 
-    public void ControlWindowPause(bool show) => windowPause?.SetActive(show);
+    public void ControlWindowDefeat(bool isVisible)
+    {
+        _mainCanvas?.SetActive(true);
+        _uiWindowDefeat?.SetVisibility(isVisible);
+    }
+
+    public void ControlWindowDailyBonus(bool isVisible) => _uiWindowDailyBonus?.SetVisibility(isVisible);
+
+    /// <summary>This game opens no rating window here; the request is only noted.</summary>
+    public void ControlWindowRateGame(bool isVisible, string reason) =>
+        Log.Info($"[!!!] rating window {(isVisible ? "requested" : "dismissed")} ({reason})");
+
+    public void ControlWindowPause(bool isVisible) => _uiWindowPause?.SetVisibility(isVisible);
+
+    public void ControlWindowSelectLevel(bool isVisible) => _uiWindowSelectLevel?.SetVisibility(isVisible);
+
+    public void ControlRaceFinished(bool isVisible) => _uiWindowRaceFinished?.SetVisibility(isVisible);
+
+    /// <summary>The main menu and the truck state panel go together.</summary>
+    public void ControlMainMenu(bool isVisible)
+    {
+        _mainMenu?.SetActive(isVisible);
+        _carStatePanel?.SetActive(isVisible);
+    }
+
+    public void ControlGarage(bool isVisible) => _uiPanelGarage?.SetVisibility(isVisible);
+
+    public void ControlCarColor(bool isVisible) => _uiPanelColor?.SetVisibility(isVisible);
+
+    public void ControlGDPR(bool isVisible) => _uiWindowGDPR?.SetVisibility(isVisible);
+
+    public void ControlTransactionsRestored(bool isVisible) => _uiWindowPurchasesRestored?.SetVisibility(isVisible);
+
+    public void CloseAll()
+    {
+        foreach (AbstractWindow? window in _windows)
+            window?.SetVisibility(false);
+    }
+
+    /// <summary>
+    /// The Back key: the pause window continues the race; a running race pauses; otherwise the
+    /// top menu window closes as its own close button would. The result and defeat windows wait
+    /// for one of their buttons, and the consent request for an answer.
+    /// </summary>
+    internal void Back()
+    {
+        if (_uiWindowRaceFinished is { IsVisible: true } || _uiWindowDefeat is { IsVisible: true } || _uiWindowGDPR is { IsVisible: true })
+            return;
+        if (_uiWindowPause is { IsVisible: true })
+        {
+            _uiWindowPause.ButtonContinueClicked();
+            return;
+        }
+        Game? game = Game.Instance;
+        if (game is { IsRacing: true } && game.CurrentCarControl is { IsControlEnabled: true })
+        {
+            game.PauseRace();
+            return;
+        }
+        for (int i = _backClosable.Length - 1; i >= 0; i--)
+        {
+            if (_backClosable[i] is { IsVisible: true } window)
+            {
+                window.Close();
+                return;
+            }
+        }
+        if (_uiWindowPurchasesRestored is { IsVisible: true })
+        {
+            _uiWindowPurchasesRestored.Close();
+            return;
+        }
+        if (_uiPanelColor is { IsVisible: true })
+        {
+            _uiPanelColor.Close();
+            return;
+        }
+        if (_uiPanelGarage is { IsVisible: true })
+        {
+            _uiPanelGarage.Close();
+            return;
+        }
+        if (_uiWindowDailyBonus is { IsVisible: true })
+        {
+            _uiWindowDailyBonus.Close();
+            return;
+        }
+        if (_uiWindowSelectLevel is { IsVisible: true })
+            _uiWindowSelectLevel.ButtonCloseClicked();
+    }
 }

@@ -1,0 +1,50 @@
+using System.Globalization;
+using GameLogic;
+using Haulvane.Engine.Scenes;
+using Haulvane.Engine.UI;
+
+namespace UI.Buttons;
+
+/// <summary>One level of the level selection: its number, its stars, and a click that starts it.</summary>
+public sealed class ButtonSelectLevel : Component
+{
+    // References an editor would set; the scene builder wires them.
+    internal UIText? _levelCaption;
+    internal UIImage[] _stars = Array.Empty<UIImage>();
+    internal Button? _button;
+
+    /// <summary>Shown over a level that is not open yet.</summary>
+    internal SceneObject? _lock;
+
+    private readonly char[] _buffer = new char[8];
+    private int _roadId;
+
+    public int RoadId => _roadId;
+
+    public bool IsEnabled => _button is { Interactable: true };
+
+    protected override void OnCreated()
+    {
+        if (_button != null)
+            _button.OnClick += ButtonClicked;
+    }
+
+    public void SetContent(int level, int starsCount, bool isEnabled)
+    {
+        _roadId = level;
+        if (_levelCaption != null && level.TryFormat(_buffer, out int n, default, CultureInfo.InvariantCulture))
+            _levelCaption.SetText(_buffer.AsSpan(0, n));
+        for (int i = 0; i < _stars.Length; i++)
+            _stars[i].SceneObject.SetActive(i < starsCount);
+        if (_button != null)
+            _button.Interactable = isEnabled;
+        _lock?.SetActive(!isEnabled);
+    }
+
+    private void ButtonClicked()
+    {
+        Game.Instance?.RoadActivate(_roadId);
+        InterfaceController.Instance?.ControlWindowSelectLevel(false);
+        InterfaceController.Instance?.ControlMainMenu(false);
+    }
+}

@@ -1,0 +1,45 @@
+using GameLogic;
+using Haulvane.Engine.UI;
+
+namespace UI.Windows;
+
+/// <summary>
+/// The pause of a race. Only the player's truck stops taking input: the race clock and the bots
+/// run on while it is open.
+/// </summary>
+public sealed class UIWindowPause : AbstractWindow
+{
+    internal Button? _buttonContinue;
+    internal Button? _buttonRestart;
+    internal Button? _buttonReturnToGarage;
+
+    protected override void OnCreated()
+    {
+        if (_buttonContinue != null)
+            _buttonContinue.OnClick += ButtonContinueClicked;
+        if (_buttonRestart != null)
+            _buttonRestart.OnClick += ButtonRestartClicked;
+        if (_buttonReturnToGarage != null)
+            _buttonReturnToGarage.OnClick += ButtonReturnToGarageClicked;
+    }
+
+    internal void ButtonContinueClicked()
+    {
+        if (Game.Instance?.CurrentCarControl is { } car)
+            car.IsControlEnabled = true;
+        SetVisibility(false);
+    }
+
+    private void ButtonRestartClicked()
+    {
+        Game.Instance?.RestartRoad();
+        SetVisibility(false);
+        InterfaceController.Instance?.ControlMainMenu(false);
+    }
+
+    private void ButtonReturnToGarageClicked()
+    {
+        Game.Instance?.EnterGarage();
+        SetVisibility(false);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Haulvane.Engine;
+using Haulvane.Engine.Scenes;
+using Haulvane.Engine.UI;
+using UI.Buttons;
+
+namespace UI.Windows;
+
+/// <summary>
+/// Builds the windows of the main canvas and hands them to the switcher, where an editor would
+/// place them. The objects a script presses have stable names (see each builder).
+/// </summary>
+internal static class WindowBuilder
+{
+    public static void Build(SceneObject canvasRoot, InterfaceController controller)
+    {
+        controller._uiWindowSelectLevel = SelectLevel(canvasRoot);
+        controller._uiWindowRaceFinished = RaceFinished(canvasRoot);
+        controller._uiWindowPause = Pause(canvasRoot);
+        controller._uiWindowDefeat = Defeat(canvasRoot);
+        // Filled in by the garage, bonus and consent features; empty until then.
+        controller._uiWindowDailyBonus = Shell<UIWindowDailyBonus>(canvasRoot, "dailyBonusWindow");
+        controller._uiWindowRateGame = Shell<UIWindowRateGame>(canvasRoot, "rateGameWindow");
+        controller._uiWindowGDPR = Shell<UIWindowGDPR>(canvasRoot, "gdprWindow");
+        controller._uiPanelColor = Shell<UIPanelColor>(canvasRoot, "colorPanel");
+        controller._uiPanelGarage = Shell<UIPanelGarage>(canvasRoot, "garagePanel");
+        controller._uiWindowPurchasesRestored = Shell<UIWindowPurchasesRestored>(canvasRoot, "purchasesRestoredWindow");
+        controller._backClosable = new AbstractWindow?[]
+        {
+            Shell<UIWindowSettings>(canvasRoot, "settingsWindow"),
+            Shell<UIWindowShop>(canvasRoot, "shopWindow"),
+        };
+    }
+
+    private static T Shell<T>(SceneObject parent, string name) where T : AbstractWindow, new()
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<UIRect>().Stretch();
+        obj.SetActive(false);
+        return obj.AddComponent<T>();
+    }
+
+    /// <summary>"selectLevel": buttons "levelButton1" to "levelButton10", arrows "levelLeft" and "levelRight", "levelClose".</summary>
+    private static UIWindowSelectLevel SelectLevel(SceneObject parent)
+    {
+        SceneObject root = UIStyle.WindowRoot(parent, "selectLevel");
+        SceneObject panel = UIStyle.TitledPanel(root, "selectLevelPanel", "SELECT LEVEL", new Vector2(960f, 540f), new Vector2(0f, -10f));
+        var window = new UIWindowSelectLevel
+        {
+            _pageCaption = UIStyle.Text(panel, "levelPage", "", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 40f), 26f, UIStyle.Label),
+            _buttonClose = UIStyle.IconButton(panel, "levelClose", "arrow-left", new Vector2(0f, 1f), new Vector2(44f, -44f), new Vector2(76f, 76f), UIStyle.Danger, 0.5f),
+            _buttonSwitchLeft = UIStyle.IconButton(root, "levelLeft", "arrow-left", new Vector2(0.5f, 0.5f), new Vector2(-560f, -10f), new Vector2(96f, 120f), UIStyle.Secondary),
+            _buttonSwitchRight = UIStyle.IconButton(root, "levelRight", "arrow-right", new Vector2(0.5f, 0.5f), new Vector2(560f, -10f), new Vector2(96f, 120f), UIStyle.Secondary),
+        };
+        var buttons = new ButtonSelectLevel[UIWindowSelectLevel.ButtonsCount];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int column = i % 5;
+            int row = i / 5;
+            buttons[i] = LevelButton(panel, i + 1, new Vector2(-344f + (column * 172f), 70f - (row * 200f)));
+        }
+        window._buttons = buttons;
+        root.SetActive(false);
+        root.AddComponent(window);
+        return window;
+    }
+
+    private static ButtonSelectLevel LevelButton(SceneObject panel, int slot, Vector2 position)
+    {
+        var size = new Vector2(150f, 176f);
+        Button button = UIStyle.Button(panel, "levelButton" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture), "", new Vector2(0.5f, 0.5f), position, size, UIStyle.Secondary);
+        SceneObject b = button.SceneObject;
+        UIText caption = UIStyle.Text(b, "levelNumber", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(140f, 80f), 64f, Color.White);
+        var stars = new UIImage[3];
+        for (int s = 0; s < stars.Length; s++)
+        {
+            var at = new Vector2((s - 1) * 40f, -46f + (s == 1 ? 6f : 0f));
+            UIStyle.Icon(b, "starSlot" + s, "star-empty", new Vector2(0.5f, 0.5f), at, new Vector2(40f, 40f));
+            stars[s] = UIStyle.Icon(b, "star" + s, "star", new Vector2(0.5f, 0.5f), at, new Vector2(40f, 40f));
+        }
+        UIImage padlock = UIStyle.Icon(b, "lock", "lock", new Vector2(1f, 1f), new Vector2(-22f, -24f), new Vector2(46f, 46f));
+        var level = new ButtonSelectLevel { _levelCaption = caption, _stars = stars, _button = button, _lock = padlock.SceneObject };
+        b.AddComponent(level);
+        return level;
+    }
+
+    /// <summary>"raceFinished": "resultDouble", "resultContinue", "resultRestart", "resultGarage".</summary>
+    private static UIWindowRaceFinished RaceFinished(SceneObject parent)
+    {
+        SceneObject root = UIStyle.WindowRoot(parent, "raceFinished");
+        SceneObject panel = UIStyle.TitledPanel(root, "raceFinishedPanel", "FINISH!", new Vector2(660f, 520f));
+        var stars = new UIImage[3];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            bool middle = i == 1;
+            float size = middle ? 140f : 112f;
+            stars[i] = UIStyle.Icon(panel, "resultStar" + i, "star-empty", new Vector2(0.5f, 1f), new Vector2((i - 1) * 150f, middle ? -120f : -140f), new Vector2(size, size));
+        }
+        UIImage rewardBack = UIFactory.Image(panel, "rewardRow", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(360f, 84f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
+        rewardBack.RaycastTarget = false;
+        UIStyle.Icon(rewardBack.SceneObject, "rewardCoin", "coin-silver", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(56f, 56f));
+        UIText reward = UIStyle.Text(rewardBack.SceneObject, "captionReward", "0", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(240f, 70f), 52f, UIStyle.Silver);
+        var window = new UIWindowRaceFinished
+        {
+            _stars = stars,
+            _fullStar = UIStyle.Sprite("star"),
+            _emptyStar = UIStyle.Sprite("star-empty"),
+            _captionReward = reward,
+            _buttonRewardX2 = UIStyle.Button(panel, "resultDouble", "WATCH AD  x2", new Vector2(0.5f, 0.5f), new Vector2(0f, -86f), new Vector2(360f, 76f), UIStyle.Reward, 30f),
+            _buttonRestart = UIStyle.Button(panel, "resultRestart", "RESTART", new Vector2(0.5f, 0f), new Vector2(-210f, 62f), new Vector2(190f, 80f), UIStyle.Secondary, 28f),
+            _buttonReturnToGarage = UIStyle.Button(panel, "resultGarage", "GARAGE", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(190f, 80f), UIStyle.Danger, 28f),
+            _buttonContinue = UIStyle.Button(panel, "resultContinue", "NEXT", new Vector2(0.5f, 0f), new Vector2(210f, 62f), new Vector2(190f, 80f), UIStyle.Go, 30f),
+        };
+        root.SetActive(false);
+        root.AddComponent(window);
+        return window;
+    }
+
+    /// <summary>"pauseWindow": "pauseContinue", "pauseRestart", "pauseGarage".</summary>
+    private static UIWindowPause Pause(SceneObject parent)
+    {
+        SceneObject root = UIStyle.WindowRoot(parent, "pauseWindow");
+        SceneObject panel = UIStyle.TitledPanel(root, "pausePanel", "PAUSED", new Vector2(460f, 420f));
+        UIStyle.Text(panel, "pauseNote", "The race goes on without you.", new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(420f, 36f), 22f, UIStyle.Label);
+        var window = new UIWindowPause
+        {
+            _buttonContinue = UIStyle.Button(panel, "pauseContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(0f, 36f), new Vector2(320f, 80f), UIStyle.Go),
+            _buttonRestart = UIStyle.Button(panel, "pauseRestart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, -56f), new Vector2(320f, 80f), UIStyle.Secondary),
+            _buttonReturnToGarage = UIStyle.Button(panel, "pauseGarage", "GARAGE", new Vector2(0.5f, 0.5f), new Vector2(0f, -148f), new Vector2(320f, 80f), UIStyle.Danger),
+        };
+        root.SetActive(false);
+        root.AddComponent(window);
+        return window;
+    }
+
+    /// <summary>"defeatWindow": "defeatRestart", "defeatGarage".</summary>
+    private static UIWindowDefeat Defeat(SceneObject parent)
+    {
+        SceneObject root = UIStyle.WindowRoot(parent, "defeatWindow");
+        SceneObject panel = UIStyle.TitledPanel(root, "defeatPanel", "OFF THE ROAD!", new Vector2(520f, 360f));
+        UIStyle.Text(panel, "defeatNote", "Your truck left the track.\nTry the level again?", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(460f, 90f), 26f, UIStyle.Label);
+        var window = new UIWindowDefeat
+        {
+            _buttonRestart = UIStyle.Button(panel, "defeatRestart", "RESTART", new Vector2(0.5f, 0f), new Vector2(-110f, 70f), new Vector2(200f, 84f), UIStyle.Go),
+            _buttonReturnToGarage = UIStyle.Button(panel, "defeatGarage", "GARAGE", new Vector2(0.5f, 0f), new Vector2(110f, 70f), new Vector2(200f, 84f), UIStyle.Danger),
+        };
+        root.SetActive(false);
+        root.AddComponent(window);
+        return window;
+    }
+}
