@@ -122,8 +122,7 @@ public static class MainSceneBuilder
         game.mainMenu = mainMenu;
         game.menuLevel1 = mainMenu;
         BuildTopBar(mainMenu, game);
-        UIStyle.Text(mainMenu, "menuTitle", "HAULVANE", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(640f, 90f), 72f, UIStyle.Title);
-        UIStyle.Text(mainMenu, "menuSubtitle", "cargo truck racing", new Vector2(0.5f, 1f), new Vector2(0f, -188f), new Vector2(640f, 36f), 26f, UIStyle.Label);
+        UIStyle.Text(mainMenu, "menuTitle", "HAULVANE", new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(420f, 70f), 54f, UIStyle.Title);
         game.start = UIStyle.Button(mainMenu, "start", "START", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(340f, 110f), UIStyle.Go, 52f);
 
         SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, -20f), new Vector2(320f, 380f), UIStyle.Panel, UIStyle.Sprite("panel")).SceneObject;
@@ -131,11 +130,11 @@ public static class MainSceneBuilder
         game.carStatePanel = panel;
         var browser = new GarageTruckBrowser
         {
-            nameCaption = UIStyle.Text(panel, "truckName", "", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(290f, 48f), 34f, Color.White),
-            stateCaption = UIStyle.Text(panel, "truckState", "", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(290f, 32f), 20f, UIStyle.Gold),
-            statsCaption = UIStyle.Text(panel, "truckStats", "", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(270f, 120f), 19f, UIStyle.Label, TextAlign.MiddleLeft, outline: false),
-            previous = UIStyle.IconButton(panel, "previousCar", "arrow-left", new Vector2(0f, 0f), new Vector2(56f, 120f), new Vector2(72f, 72f), UIStyle.Secondary, 0.5f),
-            next = UIStyle.IconButton(panel, "nextCar", "arrow-right", new Vector2(1f, 0f), new Vector2(-56f, 120f), new Vector2(72f, 72f), UIStyle.Secondary, 0.5f),
+            nameCaption = UIStyle.Text(panel, "truckName", "", new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(170f, 48f), 32f, Color.White),
+            stateCaption = UIStyle.Text(panel, "truckState", "", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(290f, 32f), 20f, UIStyle.Gold),
+            statsCaption = UIStyle.Text(panel, "truckStats", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(272f, 130f), 19f, UIStyle.Label, TextAlign.MiddleLeft, outline: false),
+            previous = UIStyle.IconButton(panel, "previousCar", "arrow-left", new Vector2(0f, 1f), new Vector2(52f, -50f), new Vector2(78f, 76f), UIStyle.Secondary, 0.5f),
+            next = UIStyle.IconButton(panel, "nextCar", "arrow-right", new Vector2(1f, 1f), new Vector2(-52f, -50f), new Vector2(78f, 76f), UIStyle.Secondary, 0.5f),
             paint = UIStyle.Button(panel, "paint", "PAINT", new Vector2(0f, 0f), new Vector2(90f, 46f), new Vector2(140f, 64f), UIStyle.Accent, 24f),
             refit = UIStyle.Button(panel, "refit", "WHEELS", new Vector2(1f, 0f), new Vector2(-90f, 46f), new Vector2(140f, 64f), UIStyle.Accent, 24f),
         };

@@ -28,7 +28,6 @@ internal static class RaceUiBuilder
     {
         game.barStandart = UIStyle.Sprite("bar-standard");
         game.barSuper = UIStyle.Sprite("bar-super");
-        game.loadingPanel = LoadingPanel(canvasRoot, game);
 
         SceneObject raceUi = UIFactory.Rect(canvasRoot, "raceUi", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).SceneObject;
         raceUi.GetComponent<UIRect>()!.Stretch();
@@ -59,7 +58,7 @@ internal static class RaceUiBuilder
         raceUi.AddComponent(new UIRace { _forwardButton = gas, _backwardButton = brake });
 
         Button turbo = UIStyle.IconButton(raceUi, "turboButton", "icon-turbo", new Vector2(1f, 0f), new Vector2(-270f, 86f), new Vector2(132f, 132f), UIStyle.Accent, 0.66f);
-        UIStyle.Text(turbo.SceneObject, "turboLabel", "TURBO", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(130f, 30f), 20f, Color.White);
+        UIStyle.Text(turbo.SceneObject, "turboLabel", "TURBO", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(130f, 28f), 20f, Color.White);
         turbo.OnClick += game.Turbo;
         game.turboButton = turbo.SceneObject;
 
@@ -71,7 +70,9 @@ internal static class RaceUiBuilder
         startRace.SceneObject.SetActive(false);
         game._startRaceButton = startRace.SceneObject;
 
-        game.roadPlanks = RoadPlanks(canvasRoot, game);
+        game.roadPlanks = RoadPlanks(canvasRoot);
+        // Last, so it covers the start-race button until the road is ready.
+        game.loadingPanel = LoadingPanel(canvasRoot, game);
     }
 
     private static SceneObject LoadingPanel(SceneObject canvasRoot, GameController game)
@@ -157,21 +158,21 @@ internal static class RaceUiBuilder
         return row;
     }
 
-    /// <summary>The finish set: a banner, the button back to the garage, one plank per road kind.</summary>
-    private static SceneObject RoadPlanks(SceneObject canvasRoot, GameController game)
+    /// <summary>
+    /// The finish set: one marker per road kind, "Finish" and "EndButton". The result window, which
+    /// opens at the same moment, shows the finish and leads back to the garage, so the two are
+    /// markers only and draw nothing.
+    /// </summary>
+    private static SceneObject RoadPlanks(SceneObject canvasRoot)
     {
         SceneObject planks = UIFactory.Rect(canvasRoot, "roadPlanks", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).SceneObject;
         planks.GetComponent<UIRect>()!.Stretch();
-        UIText finish = UIStyle.Text(planks, "Finish", "FINISH!", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(800f, 120f), 100f, UIStyle.Title);
-        finish.SceneObject.SetActive(false);
-        // Behind the result window; it leaves the race the way the window's garage button does.
-        Button end = UIStyle.Button(planks, "EndButton", "GARAGE", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(320f, 90f), UIStyle.Secondary, 36f);
-        end.OnClick += () =>
+        foreach (string marker in new[] { "Finish", "EndButton" })
         {
-            game.EnterGarage();
-            InterfaceController.Instance?.ControlRaceFinished(false);
-        };
-        end.SceneObject.SetActive(false);
+            var m = new SceneObject(marker, planks);
+            m.AddComponent<UIRect>();
+            m.SetActive(false);
+        }
         foreach (RoadKind kind in RoadKinds.All)
         {
             var k = new SceneObject(kind.Name, planks);

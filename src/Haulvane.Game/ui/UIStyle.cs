@@ -14,7 +14,7 @@ namespace UI;
 /// </summary>
 internal static class UIStyle
 {
-    public static readonly Color Panel = new(0.13f, 0.16f, 0.22f, 0.96f);
+    public static readonly Color Panel = new(0.13f, 0.16f, 0.22f, 1f);
     public static readonly Color PanelDark = new(0.08f, 0.1f, 0.14f, 0.9f);
     public static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.62f);
     public static readonly Color Label = new(0.78f, 0.83f, 0.9f);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameLogic;
+using Haulvane.Engine;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.UI;
 
@@ -15,6 +16,11 @@ public sealed class ButtonSelectLevel : Component
 
     /// <summary>Shown over a level that is not open yet.</summary>
     internal SceneObject? _lock;
+
+    /// <summary>The button's face while open and while locked.</summary>
+    internal UIImage? _face;
+    internal Color _openColor = Color.White;
+    internal Color _lockedColor = Color.White;
 
     private readonly char[] _buffer = new char[8];
     private int _roadId;
@@ -39,6 +45,10 @@ public sealed class ButtonSelectLevel : Component
         if (_button != null)
             _button.Interactable = isEnabled;
         _lock?.SetActive(!isEnabled);
+        if (_face != null)
+            _face.Color = isEnabled ? _openColor : _lockedColor;
+        if (_levelCaption != null)
+            _levelCaption.Color = isEnabled ? Color.White : Color.Clear;
     }
 
     private void ButtonClicked()

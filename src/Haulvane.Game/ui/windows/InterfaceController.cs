@@ -60,6 +60,7 @@ public sealed class InterfaceController : Component
         _uiWindowDefeat?.SetVisibility(false);
         _mainCanvas?.SetActive(true);
         _mainMenu?.SetActive(true);
+        _uiWindowRaceFinished?.Listen(Game.Instance);
         // The paint and upgrades panels and the purchases notice stay out: CloseAll leaves them be.
         _windows = new AbstractWindow?[]
         {

@@ -26,9 +26,11 @@ public sealed class UIWindowRaceFinished : AbstractWindow
 
     private readonly char[] _buffer = new char[16];
 
-    // A race is told apart by its road instance, which every set-up (restart included) makes anew.
-    private SceneObject? _shownFor;
+    // A race is told apart by its road instance, which every set-up (restart included) makes
+    // anew: the road the player last finished on, and the road whose reward was paid.
+    private SceneObject? _finishedOn;
     private SceneObject? _paidFor;
+    private Game? _listening;
 
     protected override void OnCreated()
     {
@@ -42,14 +44,17 @@ public sealed class UIWindowRaceFinished : AbstractWindow
             _buttonReturnToGarage.OnClick += ButtonReturnToGarageClicked;
     }
 
+    /// <summary>Whether the last finished race's reward is still to be paid.</summary>
+    public bool IsRewardDue => _finishedOn != null && _finishedOn != _paidFor;
+
     protected override void OnShown()
     {
         Game? game = Game.Instance;
-        _shownFor = game?.CurrentLevelInstance;
+        Listen(game);
         InterfaceController.Instance?.WindowPause?.SetVisibility(false);
         resetImage();
         // A race already paid for has nothing left to double.
-        _buttonRewardX2?.SceneObject.SetActive(_shownFor == null || _shownFor != _paidFor);
+        _buttonRewardX2?.SceneObject.SetActive(game?.CurrentLevelInstance is not { } road || road != _paidFor);
         _buttonContinue?.SceneObject.SetActive(game != null && !game.IsMaxLevel());
         KavoSDKManager.Instance.ShowFullReward(string.Empty, null, null);
     }
@@ -57,11 +62,27 @@ public sealed class UIWindowRaceFinished : AbstractWindow
     protected override void OnHidden()
     {
         Game? game = Game.Instance;
-        if (game == null || _shownFor == null || _shownFor == _paidFor)
+        if (game == null || !IsRewardDue)
             return;
-        _paidFor = _shownFor;
+        _paidFor = _finishedOn;
         game.GetRaceReward();
     }
+
+    protected override void OnDestroyed() => Listen(null);
+
+    /// <summary>Follows the controller's finishes; the switcher calls it when first active, and showing does too.</summary>
+    internal void Listen(Game? game)
+    {
+        if (game == _listening)
+            return;
+        if (_listening != null)
+            _listening.RaceFinished -= OnRaceFinished;
+        _listening = game;
+        if (game != null)
+            game.RaceFinished += OnRaceFinished;
+    }
+
+    private void OnRaceFinished(RaceResult result) => _finishedOn = _listening?.CurrentLevelInstance;
 
     /// <summary>Stars and reward of the last finished race.</summary>
 #pragma warning disable IDE1006 // The name the scene's bindings use.
@@ -87,7 +108,7 @@ public sealed class UIWindowRaceFinished : AbstractWindow
     private void RefreshContent()
     {
         Game? game = Game.Instance;
-        if (game == null || !IsVisible)
+        if (game == null || !IsVisible || !IsRewardDue)
             return;
         game.IsRewardX2 = true;
         ShowReward(game.RaceReward * 2);

@@ -57,7 +57,7 @@ internal static class WindowBuilder
         {
             int column = i % 5;
             int row = i / 5;
-            buttons[i] = LevelButton(panel, i + 1, new Vector2(-344f + (column * 172f), 70f - (row * 200f)));
+            buttons[i] = LevelButton(panel, i + 1, new Vector2(-344f + (column * 172f), 92f - (row * 196f)));
         }
         window._buttons = buttons;
         root.SetActive(false);
@@ -78,8 +78,17 @@ internal static class WindowBuilder
             UIStyle.Icon(b, "starSlot" + s, "star-empty", new Vector2(0.5f, 0.5f), at, new Vector2(40f, 40f));
             stars[s] = UIStyle.Icon(b, "star" + s, "star", new Vector2(0.5f, 0.5f), at, new Vector2(40f, 40f));
         }
-        UIImage padlock = UIStyle.Icon(b, "lock", "lock", new Vector2(1f, 1f), new Vector2(-22f, -24f), new Vector2(46f, 46f));
-        var level = new ButtonSelectLevel { _levelCaption = caption, _stars = stars, _button = button, _lock = padlock.SceneObject };
+        UIImage padlock = UIStyle.Icon(b, "lock", "lock", new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(64f, 64f));
+        var level = new ButtonSelectLevel
+        {
+            _levelCaption = caption,
+            _stars = stars,
+            _button = button,
+            _lock = padlock.SceneObject,
+            _face = b.GetComponent<UIImage>(),
+            _openColor = UIStyle.Secondary,
+            _lockedColor = new Color(0.32f, 0.36f, 0.44f),
+        };
         b.AddComponent(level);
         return level;
     }
@@ -94,9 +103,9 @@ internal static class WindowBuilder
         {
             bool middle = i == 1;
             float size = middle ? 140f : 112f;
-            stars[i] = UIStyle.Icon(panel, "resultStar" + i, "star-empty", new Vector2(0.5f, 1f), new Vector2((i - 1) * 150f, middle ? -120f : -140f), new Vector2(size, size));
+            stars[i] = UIStyle.Icon(panel, "resultStar" + i, "star-empty", new Vector2(0.5f, 1f), new Vector2((i - 1) * 150f, middle ? -56f : -80f), new Vector2(size, size));
         }
-        UIImage rewardBack = UIFactory.Image(panel, "rewardRow", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(360f, 84f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
+        UIImage rewardBack = UIFactory.Image(panel, "rewardRow", new Vector2(0.5f, 0.5f), new Vector2(0f, -12f), new Vector2(360f, 84f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
         rewardBack.RaycastTarget = false;
         UIStyle.Icon(rewardBack.SceneObject, "rewardCoin", "coin-silver", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(56f, 56f));
         UIText reward = UIStyle.Text(rewardBack.SceneObject, "captionReward", "0", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(240f, 70f), 52f, UIStyle.Silver);
@@ -106,7 +115,7 @@ internal static class WindowBuilder
             _fullStar = UIStyle.Sprite("star"),
             _emptyStar = UIStyle.Sprite("star-empty"),
             _captionReward = reward,
-            _buttonRewardX2 = UIStyle.Button(panel, "resultDouble", "WATCH AD  x2", new Vector2(0.5f, 0.5f), new Vector2(0f, -86f), new Vector2(360f, 76f), UIStyle.Reward, 30f),
+            _buttonRewardX2 = UIStyle.Button(panel, "resultDouble", "WATCH AD  x2", new Vector2(0.5f, 0.5f), new Vector2(0f, -104f), new Vector2(360f, 72f), UIStyle.Reward, 30f),
             _buttonRestart = UIStyle.Button(panel, "resultRestart", "RESTART", new Vector2(0.5f, 0f), new Vector2(-210f, 62f), new Vector2(190f, 80f), UIStyle.Secondary, 28f),
             _buttonReturnToGarage = UIStyle.Button(panel, "resultGarage", "GARAGE", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(190f, 80f), UIStyle.Danger, 28f),
             _buttonContinue = UIStyle.Button(panel, "resultContinue", "NEXT", new Vector2(0.5f, 0f), new Vector2(210f, 62f), new Vector2(190f, 80f), UIStyle.Go, 30f),

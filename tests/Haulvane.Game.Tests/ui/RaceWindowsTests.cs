@@ -1,0 +1,110 @@
+using GameLogic;
+using Haulvane.Engine.UI;
+
+namespace Haulvane.Game.Tests.ui;
+
+public class RaceWindowsTests
+{
+    private readonly WindowScene _scene = new();
+
+    private int Money => User.Instance.Money;
+
+    private string Caption => WindowScene.Find(_scene.MainCanvas, "captionReward")!.GetComponent<UIText>()!.Text;
+
+    [Fact]
+    public void Continue_pays_the_reward_once_and_sets_the_next_level_up()
+    {
+        _scene.Finish(4, 250);
+        Assert.Equal("250", Caption);
+
+        _scene.Click("resultContinue");
+
+        Assert.Equal(250, Money);
+        Assert.Equal(5, _scene.Game.CurrentLevel);
+        Assert.False(_scene.Result.IsVisible);
+        Assert.False(_scene.MainMenu.ActiveSelf);
+
+        // Shown and hidden again before the next race is finished, it pays nothing more.
+        _scene.Result.SetVisibility(true);
+        _scene.Result.SetVisibility(false);
+        Assert.Equal(250, Money);
+    }
+
+    [Fact]
+    public void The_finish_button_after_the_finish_reopens_the_window_without_paying_again()
+    {
+        _scene.Finish(4, 250);
+        _scene.Click("resultGarage");
+
+        _scene.Game.RaceFinishPanelButton();
+        Assert.False(_scene.Shown("resultDouble"));
+        _scene.Click("resultGarage");
+
+        Assert.Equal(250, Money);
+    }
+
+    [Fact]
+    public void The_doubling_advertisement_shows_and_pays_twice_the_reward_once()
+    {
+        _scene.Finish(4, 250);
+
+        _scene.Click("resultDouble");
+        Assert.Equal("500", Caption);
+        Assert.False(_scene.Shown("resultDouble"));
+        _scene.Click("resultRestart");
+
+        Assert.Equal(500, Money);
+        Assert.Equal(4, _scene.Game.CurrentLevel);
+    }
+
+    [Fact]
+    public void Each_race_is_paid_and_a_new_race_offers_the_doubling_again()
+    {
+        _scene.Finish(2, 150);
+        _scene.Click("resultGarage");
+        _scene.Finish(2, 120);
+        Assert.True(_scene.Shown("resultDouble"));
+        _scene.Click("resultGarage");
+
+        Assert.Equal(270, Money);
+    }
+
+    [Fact]
+    public void Continue_is_hidden_on_the_last_level_even_after_doubling_and_back_on_an_earlier_one()
+    {
+        _scene.Finish(200, 300);
+        Assert.False(_scene.Shown("resultContinue"));
+        _scene.Click("resultDouble");
+        Assert.False(_scene.Shown("resultContinue"));
+        _scene.Click("resultGarage");
+
+        _scene.Finish(150, 300);
+        Assert.True(_scene.Shown("resultContinue"));
+    }
+
+    [Theory]
+    [InlineData(1, new[] { true, false, false })]
+    [InlineData(2, new[] { true, true, false })]
+    [InlineData(3, new[] { true, true, true })]
+    public void Stars_are_full_up_to_the_races_stars(int stars, bool[] full)
+    {
+        _scene.Finish(1, 100);
+        _scene.Game.RaceStarsReward = stars;
+        _scene.Result.resetImage();
+        for (int i = 0; i < full.Length; i++)
+        {
+            var image = WindowScene.Find(_scene.MainCanvas, "resultStar" + i)!.GetComponent<UIImage>()!;
+            Assert.Same(full[i] ? _scene.Result._fullStar : _scene.Result._emptyStar, image.Sprite);
+        }
+    }
+
+    [Fact]
+    public void Opening_the_result_window_closes_the_pause_window()
+    {
+        _scene.Controller.ControlWindowPause(true);
+
+        _scene.Finish(1, 100);
+
+        Assert.False(_scene.Controller.WindowPause!.IsVisible);
+    }
+}

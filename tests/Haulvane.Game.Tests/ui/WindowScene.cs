@@ -1,0 +1,102 @@
+using GameLogic;
+using Haulvane.Engine;
+using Haulvane.Engine.Scenes;
+using Haulvane.Engine.UI;
+using Ostra;
+using UI;
+using UI.Windows;
+
+namespace Haulvane.Game.Tests.ui;
+
+using Game = GameLogic.Game;
+
+/// <summary>
+/// The switcher with the game's own windows, a main menu and truck panel, the advertisement
+/// bridge (whose stand-in pays a rewarded request at once) and a controller whose roads are
+/// bare objects with a reward range.
+/// </summary>
+internal sealed class WindowScene
+{
+    public readonly EngineLoop Loop = new();
+
+    public WindowScene()
+    {
+        Runtime.Reset();
+        User.ResetForTests();
+        Loop.Physics = Runtime.Physics;
+        new SceneObject("KavoSDKManager").AddComponent<KavoSDKManager>();
+        Canvas canvas = UIFactory.Canvas("MainCanvas");
+        MainCanvas = canvas.SceneObject;
+        MainMenu = new SceneObject("mainMenu", MainCanvas);
+        CarStatePanel = new SceneObject("carStatePanel", MainCanvas);
+        Controller = new InterfaceController { _mainCanvas = MainCanvas, _mainMenu = MainMenu, _carStatePanel = CarStatePanel };
+        WindowBuilder.Build(MainCanvas, Controller);
+        new SceneObject("InterfaceController").AddComponent(Controller);
+        Game = new Game
+        {
+            mainMenu = MainMenu,
+            carStatePanel = CarStatePanel,
+            currentCarCargo = new SceneObject("cargo").AddComponent(new CargoStats { price = 40, count = 12 }),
+            RoadFactory = _ =>
+            {
+                var road = new SceneObject("road") { Tag = "countryside" };
+                road.AddComponent(new RoadReward { minReward = NextReward, maxReward = NextReward });
+                return road;
+            },
+        };
+        new SceneObject("Game").AddComponent(Game);
+        Frame();
+    }
+
+    /// <summary>What the next road set up pays whatever the cargo.</summary>
+    public int NextReward { get; set; } = 100;
+
+    public SceneObject MainCanvas { get; }
+
+    public SceneObject MainMenu { get; }
+
+    public SceneObject CarStatePanel { get; }
+
+    public InterfaceController Controller { get; }
+
+    public Game Game { get; }
+
+    public UIWindowRaceFinished Result => Controller._uiWindowRaceFinished!;
+
+    public UIWindowSelectLevel Levels => Controller._uiWindowSelectLevel!;
+
+    public void Frame() => Loop.RunFrame(0.02);
+
+    /// <summary>A race on that level set up and finished by the player for that reward; the result window opens.</summary>
+    public void Finish(int level, int reward)
+    {
+        NextReward = reward;
+        Game.RoadActivate(level);
+        Game.StartRaceCoroutine();
+        Game.PlayerFinish();
+        Assert.True(Result.IsVisible);
+        Assert.Equal(reward, Game.RaceReward);
+    }
+
+    /// <summary>Presses a window button by its object's name.</summary>
+    public void Click(string name)
+    {
+        Button? button = Find(MainCanvas, name)?.GetComponent<Button>();
+        Assert.True(button != null, $"no button {name}");
+        button!.Click();
+    }
+
+    public static SceneObject? Find(SceneObject root, string name)
+    {
+        if (root.Name == name)
+            return root;
+        foreach (SceneObject child in root.Children)
+        {
+            if (Find(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    public bool Shown(string name) => Find(MainCanvas, name) is { ActiveInHierarchy: true };
+}
