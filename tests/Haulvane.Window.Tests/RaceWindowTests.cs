@@ -9,7 +9,7 @@ public sealed class RaceWindowTests
         using var temp = new TempDirectory();
         string profile = temp.Sub("profile");
         string shots = temp.Sub("shots");
-        string script = temp.File("race.txt", "waitui raceStartTimer 6\nscreenshot countdown\nwait 8\nscreenshot race\nwaitui EndButton 90\nscreenshot finish\nclickui EndButton\nwait 0.5\nscreenshot garage\nquit\n");
+        string script = temp.File("race.txt", "waitui raceStartTimer 6\nscreenshot countdown\nwait 8\nscreenshot race\nwaitui resultGarage 90\nscreenshot finish\nclickui resultGarage\nwait 0.5\nscreenshot garage\nquit\n");
 
         GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(150), "race", "--level", "1", "--autopilot", "--seed", "1",
             "--profile", profile, "--script", script, "--screenshots", shots);
