@@ -37,8 +37,11 @@ internal static class RaceUiBuilder
         UIImage clockBack = UIFactory.Image(raceUi, "clockPanel", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(230f, 70f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
         clockBack.Rect!.Pivot = new Vector2(0.5f, 1f);
         clockBack.RaycastTarget = false;
-        game.raceDuration = UIStyle.Text(clockBack.SceneObject, "raceDuration", "0.00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), 44f, Color.White);
-        UIStyle.Text(raceUi, "keysHint", "Right / D gas     Left / A brake     Space turbo     Esc pause", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(900f, 28f), 18f, new Color(1f, 1f, 1f, 0.7f));
+        game.raceDuration = UIStyle.Text(clockBack.SceneObject, "raceDuration", "0.00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), 44f, Color.White, outline: false);
+        UIImage hintBack = UIFactory.Image(raceUi, "keysHintPanel", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(640f, 30f), new Color(0.05f, 0.07f, 0.1f, 0.45f));
+        hintBack.Rect!.Pivot = new Vector2(0.5f, 1f);
+        hintBack.RaycastTarget = false;
+        UIStyle.Text(hintBack.SceneObject, "keysHint", "Right / D gas     Left / A brake     Space turbo     Esc pause", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 28f), 17f, new Color(1f, 1f, 1f, 0.85f), outline: false);
 
         UIText countdown = UIStyle.Text(raceUi, "raceStartTimer", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(500f, 220f), 170f, UIStyle.Title);
         countdown.SceneObject.AddComponent<AudioSource>().Clip = null;
@@ -99,7 +102,7 @@ internal static class RaceUiBuilder
         root.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         UIImage released = UIFactory.Image(root, name + "Released", new Vector2(0.5f, 0.5f), Vector2.Zero, size, Color.White, UIStyle.Sprite(sprite));
         // Pressed: pushed down a little and in shadow.
-        UIImage pressed = UIFactory.Image(root, name + "Pressed", new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), size * 0.96f, new Color(0.72f, 0.78f, 0.72f), UIStyle.Sprite(sprite));
+        UIImage pressed = UIFactory.Image(root, name + "Pressed", new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), size * 0.96f, new Color(0.6f, 0.68f, 0.62f), UIStyle.Sprite(sprite));
         pressed.SceneObject.SetActive(false);
         return root.AddComponent(new UIButton { _pressedImage = pressed.SceneObject, _releasedImage = released.SceneObject, _keyCode = key, _altKeyCode = altKey });
     }
@@ -117,7 +120,7 @@ internal static class RaceUiBuilder
     {
         UIImage dial = UIStyle.Icon(parent, name, sprite, new Vector2(0.5f, 0f), position, new Vector2(176f, 176f));
         SceneObject d = dial.SceneObject;
-        UIStyle.Text(d, name + "Label", label, new Vector2(0.5f, 0.5f), new Vector2(0f, -46f), new Vector2(120f, 26f), 18f, UIStyle.Label);
+        UIStyle.Text(d, name + "Label", label, new Vector2(0.5f, 0.5f), new Vector2(0f, -46f), new Vector2(120f, 26f), 18f, UIStyle.Label, outline: false);
         needle = new SceneObject(name + "Needle", d);
         needle.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         needle.Transform.LocalRotation = UIGauges.RestAngle;
@@ -143,10 +146,10 @@ internal static class RaceUiBuilder
         badge.RaycastTarget = false;
         var row = new UIRacePlayerName
         {
-            _captionPlace = UIStyle.Text(badge.SceneObject, "place", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), 24f, Color.White),
+            _captionPlace = UIStyle.Text(badge.SceneObject, "place", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), 24f, Color.White, outline: false),
             _flag = UIStyle.Icon(o, "flag", "dot", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(36f, 24f)),
-            _captionPlayerName = UIStyle.Text(o, "name", "", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 40f), 22f, UIStyle.Label, TextAlign.MiddleLeft),
-            _captionRaceDuration = UIStyle.Text(o, "time", "", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(84f, 40f), 22f, Color.White, TextAlign.MiddleRight),
+            _captionPlayerName = UIStyle.Text(o, "name", "", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 40f), 22f, UIStyle.Label, TextAlign.MiddleLeft, outline: false),
+            _captionRaceDuration = UIStyle.Text(o, "time", "", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(84f, 40f), 22f, Color.White, TextAlign.MiddleRight, outline: false),
             _cup = UIStyle.Icon(o, "cup", "cup", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(36f, 36f)).SceneObject,
         };
         row._flag.Sprite = null;
