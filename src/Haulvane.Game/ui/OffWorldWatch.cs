@@ -16,7 +16,8 @@ public sealed class OffWorldWatch : Component
     protected override void OnFrame()
     {
         Game? game = Game.Instance;
-        if (game is not { IsRacing: true } || game.CurrentCar == null || game.CurrentLevelInstance == null || _defeatedOn == game.CurrentLevelInstance)
+        // The race screen is up from the countdown to the finish; a set-up after a restart is not racing yet.
+        if (game is not { IsRacing: true } || game.raceUi is { ActiveInHierarchy: false } || game.CurrentCar == null || game.CurrentLevelInstance == null || _defeatedOn == game.CurrentLevelInstance)
             return;
         CameraControl? camera = game.cameraControl;
         PolygonCollider2D? shape = camera?.confiner;

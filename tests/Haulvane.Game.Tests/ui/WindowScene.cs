@@ -1,6 +1,7 @@
 using GameLogic;
 using Haulvane.Engine;
 using Haulvane.Engine.Scenes;
+using Haulvane.Game.Scenes;
 using Haulvane.Engine.UI;
 using Ostra;
 using UI;
@@ -19,7 +20,7 @@ internal sealed class WindowScene
 {
     public readonly EngineLoop Loop = new();
 
-    public WindowScene()
+    public WindowScene(bool withTruck = false)
     {
         Runtime.Reset();
         User.ResetForTests();
@@ -31,9 +32,21 @@ internal sealed class WindowScene
         CarStatePanel = new SceneObject("carStatePanel", MainCanvas);
         Controller = new InterfaceController { _mainCanvas = MainCanvas, _mainMenu = MainMenu, _carStatePanel = CarStatePanel };
         WindowBuilder.Build(MainCanvas, Controller);
-        new SceneObject("InterfaceController").AddComponent(Controller);
+        var controllerObject = new SceneObject("InterfaceController");
+        controllerObject.AddComponent(Controller);
+        controllerObject.AddComponent<OffWorldWatch>();
+        var cars = new List<SceneObject>();
+        CameraControl? camera = null;
+        if (withTruck)
+        {
+            CarControl truck = TestTrucks.Spawn(new System.Numerics.Vector3(0f, 1.2f, 0f), TestTrucks.Definition(Game.DefaultCarId));
+            cars.Add(truck.SceneObject);
+            camera = new SceneObject("Main Camera").AddComponent<CameraControl>();
+        }
         Game = new Game
         {
+            _cars = cars.ToArray(),
+            cameraControl = camera,
             mainMenu = MainMenu,
             carStatePanel = CarStatePanel,
             currentCarCargo = new SceneObject("cargo").AddComponent(new CargoStats { price = 40, count = 12 }),
@@ -41,6 +54,14 @@ internal sealed class WindowScene
             {
                 var road = new SceneObject("road") { Tag = "countryside" };
                 road.AddComponent(new RoadReward { minReward = NextReward, maxReward = NextReward });
+                if (withTruck)
+                {
+                    TestTrucks.FlatRoad().SetParent(road, keepWorldPose: false);
+                    var bounds = new SceneObject(Haulvane.Game.Scenes.RoadBuilder.CamBoundsName, road);
+                    var shape = bounds.AddComponent<Haulvane.Engine.Physics.PolygonCollider2D>();
+                    shape.IsTrigger = true;
+                    shape.Points = new System.Numerics.Vector2[] { new(-50f, -5f), new(50f, -5f), new(50f, 30f), new(-50f, 30f) };
+                }
                 return road;
             },
         };
@@ -66,6 +87,22 @@ internal sealed class WindowScene
     public UIWindowSelectLevel Levels => Controller._uiWindowSelectLevel!;
 
     public void Frame() => Loop.RunFrame(0.02);
+
+    public void Seconds(float s)
+    {
+        for (float t = 0f; t < s; t += 0.02f)
+            Frame();
+    }
+
+    /// <summary>That level set up and its countdown run out: the race clock runs.</summary>
+    public void Race(int level)
+    {
+        Game.RoadActivate(level);
+        Seconds(Game.LoadingSeconds + 0.1f);
+        Game.StartRaceCoroutine();
+        Seconds(5.7f);
+        Assert.True(Game.IsRacing);
+    }
 
     /// <summary>A race on that level set up and finished by the player for that reward; the result window opens.</summary>
     public void Finish(int level, int reward)

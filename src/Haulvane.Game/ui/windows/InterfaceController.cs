@@ -128,7 +128,7 @@ public sealed class InterfaceController : Component
             return;
         }
         Game? game = Game.Instance;
-        if (game is { IsRacing: true } && game.CurrentCarControl is { IsControlEnabled: true })
+        if (game is { IsRacing: true } && game.raceUi is not { ActiveInHierarchy: false } && game.CurrentCarControl is { IsControlEnabled: true })
         {
             game.PauseRace();
             return;
