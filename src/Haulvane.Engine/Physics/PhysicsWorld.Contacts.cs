@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
 {
     // Room for a race's worth of touching pairs up front, so that the first pass of a trigger
     // or a new pile of cargo does not grow buffers mid-race.
-    private const int PairCapacity = 128;
+    private const int PairCapacity = 512;
 
     private readonly Dictionary<long, ContactPair> _pairsByKey = new(PairCapacity);
     private readonly List<ContactPair> _pairs = new(PairCapacity);
@@ -116,6 +116,14 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers()
     {
         IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
+        // Layers no collider is on cannot be met: a trigger that meets only those (a camera's
+        // confining shape, whose matrix row is open to the unnamed layers) is skipped.
+        var present = Category.None;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].RegisteredLayer >= 0)
+                present |= (Category)(1 << _colliders[i].RegisteredLayer);
+        }
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider2D t = _colliders[i];
@@ -124,8 +132,8 @@ public sealed partial class PhysicsWorld
             for (int f = 0; f < t.Fixtures.Count; f++)
             {
                 Fixture fixture = t.Fixtures[f];
-                // A trigger whose layer meets nothing (a camera's confining shape) costs a whole-world query for no answer.
-                if (fixture.Body is not { Enabled: true } || fixture.CollidesWith == nkast.Aether.Physics2D.Dynamics.Category.None)
+                // A trigger that can meet nothing would cost a whole-world query for no answer.
+                if (fixture.Body is not { Enabled: true } || (fixture.CollidesWith & present) == Category.None)
                     continue;
                 _triggerFixture = fixture;
                 _triggerCollider = t;
