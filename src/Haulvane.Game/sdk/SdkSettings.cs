@@ -84,6 +84,23 @@ public sealed class SdkSettings
         return settings;
     }
 
+    /// <summary>Settings from JSON text, checked like the shipped file.</summary>
+    internal static SdkSettings FromJson(string json)
+    {
+        SdkSettings settings;
+        try
+        {
+            settings = Resources.ParseJson<SdkSettings>(System.Text.Encoding.UTF8.GetBytes(json), File);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"{e.Message} Using the built-in SDK settings: desktop advertisements on, no network time.");
+            settings = new SdkSettings();
+        }
+        settings.Check();
+        return settings;
+    }
+
     private void Check()
     {
         if (_networkTimeAddress != null)
