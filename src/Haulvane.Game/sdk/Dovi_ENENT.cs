@@ -3,45 +3,25 @@ namespace Ostra;
 /// <summary>Analytics event identifiers of the publisher.</summary>
 public static class Dovi_ENENT
 {
-    public static string RotaryTable { get; } = "event001";
-
-    public static string TheDailyReward { get; } = "event002";
-
-    public static string Diamond { get; } = "event003";
-
-    public static string GoldCOINS { get; } = "event004";
-
-    public static string TheResurrection { get; } = "event005";
-
-    public static string SkillsBuff { get; } = "event006";
-
-    public static string AddBlood { get; } = "event007";
-
-    public static string DoubleReward { get; } = "event008";
-
-    public static string GradeGiftBag { get; } = "event009";
-
-    public static string SeniorWarMake { get; } = "event010";
-
-    public static string Level3GiftPack { get; } = "event011";
-
-    public static string Level6GiftPack { get; } = "event012";
-
-    public static string Level9GiftPack { get; } = "event013";
-
-    public static string Level12GiftPack { get; } = "event014";
-
-    public static string Level15GiftPack { get; } = "event015";
-
-    public static string level_5 { get; } = "event016";
-
-    public static string level_10 { get; } = "event017";
-
-    public static string level_15 { get; } = "event018";
-
-    public static string level_20 { get; } = "event019";
-
-    public static string level_25 { get; } = "event020";
-
-    public static string level_30 { get; } = "event021";
+    public static readonly string RotaryTable = "event001";
+    public static readonly string TheDailyReward = "event002";
+    public static readonly string Diamond = "event003";
+    public static readonly string GoldCOINS = "event004";
+    public static readonly string TheResurrection = "event005";
+    public static readonly string SkillsBuff = "event006";
+    public static readonly string AddBlood = "event007";
+    public static readonly string DoubleReward = "event008";
+    public static readonly string GradeGiftBag = "event009";
+    public static readonly string SeniorWarMake = "event010";
+    public static readonly string Level3GiftPack = "event011";
+    public static readonly string Level6GiftPack = "event012";
+    public static readonly string Level9GiftPack = "event013";
+    public static readonly string Level12GiftPack = "event014";
+    public static readonly string Level15GiftPack = "event015";
+    public static readonly string level_5 = "event016";
+    public static readonly string level_10 = "event017";
+    public static readonly string level_15 = "event018";
+    public static readonly string level_20 = "event019";
+    public static readonly string level_25 = "event020";
+    public static readonly string level_30 = "event021";
 }
