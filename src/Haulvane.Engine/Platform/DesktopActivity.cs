@@ -27,12 +27,3 @@ internal sealed class DesktopActivity(JavaBridge bridge) : JavaObject("android.a
         protected override object? Invoke(string method, object?[] args) => Missing(method);
     }
 }
-
-/// <summary>The desktop's stand-in for the engine's player class.</summary>
-internal sealed class DesktopPlayerClass(DesktopActivity activity) : JavaClass(JavaBridge.PlayerClass)
-{
-    protected override object? InvokeStatic(string method, object?[] args) => Missing(method);
-
-    protected override object? ReadStatic(string field) =>
-        field == "currentActivity" ? activity : base.ReadStatic(field);
-}
