@@ -65,7 +65,9 @@ public sealed unsafe class DesktopHost
             Log.Debug($"Font loaded with {font.GlyphCount} glyphs.");
             using var textures = new TextureStore();
             var text = new TextDrawer(font);
-            return RunFrames(new WorldDrawer(textures, text), new UIDrawer(textures, text), font);
+            var world = new WorldDrawer(textures, text);
+            using var targets = new CameraTargets(world);
+            return RunFrames(world, targets, new UIDrawer(textures, text), font);
         }
         finally
         {
@@ -76,7 +78,7 @@ public sealed unsafe class DesktopHost
         }
     }
 
-    private HostResult RunFrames(WorldDrawer world, UIDrawer ui, FontAtlas font)
+    private HostResult RunFrames(WorldDrawer world, CameraTargets targets, UIDrawer ui, FontAtlas font)
     {
         ScriptRunner? script = _options.Script;
         InputState input = Runtime.Input;
@@ -102,6 +104,7 @@ public sealed unsafe class DesktopHost
             _loop.Update(delta);
 
             // Draw.
+            targets.Draw();
             RL.BeginDrawing();
             Camera? camera = Camera.Main;
             RL.ClearBackground(camera != null ? camera.Background.ToRaylib() : Raylib_cs.Color.Black);

@@ -4,7 +4,7 @@ namespace Haulvane.Engine;
 
 /// <summary>
 /// The one place that orders a frame:
-/// 1. the host fills input (before <see cref="Update"/>);
+/// 1. the host fills input (before <see cref="Update"/>), then work queued for the interface thread runs;
 /// 2. physics steps: scaled time is spent in fixed steps; each runs components' physics-step
 ///    calls, then the physics world, which applies constant forces, steps and delivers contacts;
 /// 3. pointer events of the user interface, frame calls, queued messages, timed sequences, late frame, tweens, engine systems;
@@ -33,6 +33,8 @@ public sealed class EngineLoop
         var clock = Runtime.Clock;
         SceneManager scenes = Runtime.Scenes;
         int steps = clock.BeginFrame(realDelta);
+        // Work the Java side was handed last frame runs first, so what it creates takes part in this frame.
+        Runtime.Java.RunUiThreadWork();
         scenes.Registry.RunPendingStarts(scenes);
         for (int i = 0; i < steps; i++)
         {

@@ -36,6 +36,9 @@ public static partial class Runtime
 
     public static ApplicationServices Application { get; private set; } = null!;
 
+    /// <summary>Class handles on the Java side; on the desktop, stand-ins registered by name.</summary>
+    public static JavaBridge Java { get; private set; } = null!;
+
     /// <summary>The player's preferences store.</summary>
     public static PreferencesStore Prefs
     {
@@ -62,6 +65,7 @@ public static partial class Runtime
         Tweens = new TweenRunner();
         Random = new GameRandom(seed);
         Application = new ApplicationServices();
+        Java = JavaBridge.CreateDesktop();
         _prefs = prefs ?? PreferencesStore.InMemory();
         ResetPhysics();
     }

@@ -11,16 +11,23 @@ namespace Haulvane.Engine.Raylib.Drawing;
 /// <summary>
 /// Draws every shown canvas over the world, in increasing sorting order; inside a canvas,
 /// depth first in child order, so later siblings cover earlier ones. A canvas nested in
-/// another is drawn in its own turn, not twice. Canvas groups multiply the alpha of everything below them.
+/// another is drawn in its own turn, not twice. Canvas groups multiply the alpha of everything
+/// below them, masks clip their children, and every element is drawn through its scale and
+/// rotation. Images go through their vertex buffers, so mesh modifiers recolour what is drawn.
 /// </summary>
-internal sealed class UIDrawer
+internal sealed unsafe class UIDrawer
 {
-    /// <summary>Sprite pixels per canvas unit at a canvas scale of 1, as the UI was authored.</summary>
-    private const float ReferencePixelsPerUnit = 100f;
+    private const int MaxClipDepth = 16;
 
     private readonly TextureStore _textures;
     private readonly TextDrawer _text;
+    private readonly UIVertexBuffer _mesh = new();
+    private readonly Rectangle[] _clips = new Rectangle[MaxClipDepth];
     private Canvas[] _canvases = new Canvas[8];
+    private int _clipDepth;
+    private int _screenWidth;
+    private int _screenHeight;
+    private float _scale;
 
     public UIDrawer(TextureStore textures, TextDrawer text)
     {
@@ -30,15 +37,26 @@ internal sealed class UIDrawer
 
     public void Draw(int screenWidth, int screenHeight)
     {
+        _screenWidth = screenWidth;
+        _screenHeight = screenHeight;
         int count = SortCanvases();
         for (int i = 0; i < count; i++)
         {
             Canvas canvas = _canvases[i];
-            float scale = canvas.ScaleFactor(screenWidth, screenHeight);
-            DrawObject(canvas.SceneObject, isRoot: true, scale, GroupAlphaAbove(canvas.SceneObject));
+            _scale = canvas.ScaleFactor(screenWidth, screenHeight);
+            SceneObject root = canvas.SceneObject;
+            float above = root.Parent == null ? 1f : CanvasGroup.AlphaAt(root.Parent);
+            DrawObject(root, isRoot: true, above);
         }
         Array.Clear(_canvases, 0, count);
+        if (_clipDepth > 0)
+        {
+            _clipDepth = 0;
+            RL.EndScissorMode();
+        }
     }
+
+    internal static UIRectangle FitAspect(UIRectangle r, float imageWidth, float imageHeight) => UIImage.FitAspect(r, imageWidth, imageHeight);
 
     /// <summary>A stable insertion sort: there are few canvases and equal orders keep their registration order.</summary>
     private int SortCanvases()
@@ -61,26 +79,11 @@ internal sealed class UIDrawer
         return n;
     }
 
-    /// <summary>Groups above a canvas fade it too, as they do any subtree.</summary>
-    private static float GroupAlphaAbove(SceneObject obj)
-    {
-        float alpha = 1f;
-        for (SceneObject? o = obj.Parent; o != null; o = o.Parent)
-            alpha *= GroupAlpha(o);
-        return alpha;
-    }
-
-    private static float GroupAlpha(SceneObject obj)
-    {
-        CanvasGroup? group = obj.GetComponent<CanvasGroup>();
-        return group is { IsActiveAndEnabled: true } ? Math.Clamp(group.Alpha, 0f, 1f) : 1f;
-    }
-
-    private void DrawObject(SceneObject obj, bool isRoot, float scale, float alpha)
+    private void DrawObject(SceneObject obj, bool isRoot, float alpha)
     {
         if (!obj.ActiveInHierarchy || !obj.IsAlive || (!isRoot && obj.GetComponent<Canvas>() != null))
             return;
-        alpha *= GroupAlpha(obj);
+        alpha *= CanvasGroup.OwnAlpha(obj);
         if (alpha <= 0f)
             return;
         IReadOnlyList<Component> components = obj.Components;
@@ -92,93 +95,228 @@ internal sealed class UIDrawer
             switch (c)
             {
                 case UIImage image:
-                    DrawImage(image, scale, alpha);
+                    DrawImage(image, alpha);
                     break;
                 case UIText text:
-                    DrawText(text, scale, alpha);
+                    DrawText(text, alpha);
                     break;
             }
         }
+        bool clipped = obj.GetComponent<UIRectMask>() is { IsActiveAndEnabled: true } && PushClip(obj);
         IReadOnlyList<SceneObject> children = obj.Children;
         for (int i = 0; i < children.Count; i++)
-            DrawObject(children[i], isRoot: false, scale, alpha);
+            DrawObject(children[i], isRoot: false, alpha);
+        if (obj.GetComponent<InputField>() is { IsActiveAndEnabled: true, CaretVisible: true } field)
+            DrawCaret(field, alpha);
+        if (clipped)
+            PopClip();
     }
 
-    private void DrawImage(UIImage image, float scale, float alpha)
+    private void DrawImage(UIImage image, float alpha)
     {
         UIRect? rect = image.Rect;
-        Color color = image.Color;
-        if (rect == null || color.A * alpha <= 0f)
+        if (rect == null || image.DrawnColor.A * alpha <= 0f)
             return;
-        UIRectangle r = rect.ScreenRect();
-        if (r.Width <= 0f || r.Height <= 0f)
+        image.PopulateMesh(_mesh, _screenWidth, _screenHeight);
+        if (_mesh.IndexCount == 0)
             return;
-        Raylib_cs.Color tint = color.WithAlpha(color.A * alpha).ToRaylib();
         Sprite? sprite = image.Sprite;
         LoadedTexture? texture = sprite == null ? null : _textures.Get(sprite);
-        if (sprite == null || texture == null)
-        {
-            RL.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), tint);
-            return;
-        }
-        Texture2D tex = texture.Texture;
-        if (image.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
-        {
-            DrawSliced(tex, sprite, r, scale * ReferencePixelsPerUnit / sprite.PixelsPerUnit, tint);
-            return;
-        }
-        if (image.PreserveAspect)
-            r = FitAspect(r, tex.Width, tex.Height);
-        RL.DrawTexturePro(tex, new Rectangle(0f, 0f, tex.Width, tex.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, tint);
+        // A sprite that cannot be loaded still shows where it would be, in its colour.
+        uint textureId = texture != null ? texture.Texture.Id : Rlgl.GetTextureIdDefault();
+        DrawMesh(textureId, rect.VisualMatrix(_screenWidth, _screenHeight), alpha);
     }
 
-    /// <summary>Borders keep their sprite-pixel size times <paramref name="borderScale"/>; the middle stretches.</summary>
-    private static void DrawSliced(Texture2D tex, Sprite sprite, UIRectangle r, float borderScale, Raylib_cs.Color tint)
+    /// <summary>The buffer's triangles from canvas units through the element's transform to window pixels.</summary>
+    private void DrawMesh(uint textureId, Matrix3x2 visual, float alpha)
     {
-        Vector4 b = sprite.Border;
-        var patch = new NPatchInfo
+        Rlgl.CheckRenderBatchLimit(_mesh.IndexCount);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i + 2 < _mesh.IndexCount; i += 3)
         {
-            Source = new Rectangle(0f, 0f, tex.Width, tex.Height),
-            Left = (int)b.X,
-            Bottom = (int)b.Y,
-            Right = (int)b.Z,
-            Top = (int)b.W,
-            Layout = NPatchLayout.NinePatch,
-        };
-        // raylib draws the borders at their pixel size; scaling the whole patch scales them with the canvas.
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(r.X, r.Y, 0f);
-        Rlgl.Scalef(borderScale, borderScale, 1f);
-        RL.DrawTextureNPatch(tex, patch, new Rectangle(0f, 0f, r.Width / borderScale, r.Height / borderScale), Vector2.Zero, 0f, tint);
-        Rlgl.PopMatrix();
-    }
-
-    internal static UIRectangle FitAspect(UIRectangle r, float imageWidth, float imageHeight)
-    {
-        if (imageWidth <= 0f || imageHeight <= 0f)
-            return r;
-        float aspect = imageWidth / imageHeight;
-        if (r.Width / r.Height > aspect)
-        {
-            float w = r.Height * aspect;
-            return new UIRectangle(r.X + ((r.Width - w) * 0.5f), r.Y, w, r.Height);
+            UIVertex a = _mesh.GetVertex(_mesh.GetIndex(i));
+            UIVertex b = _mesh.GetVertex(_mesh.GetIndex(i + 1));
+            UIVertex c = _mesh.GetVertex(_mesh.GetIndex(i + 2));
+            Vector2 pa = ToScreen(Vector2.Transform(a.Position, visual));
+            Vector2 pb = ToScreen(Vector2.Transform(b.Position, visual));
+            Vector2 pc = ToScreen(Vector2.Transform(c.Position, visual));
+            // raylib culls back faces: keep every triangle's winding the way it draws its own
+            // quads, so a mirrored element (scale -1) still shows.
+            float cross = ((pb.X - pa.X) * (pc.Y - pa.Y)) - ((pb.Y - pa.Y) * (pc.X - pa.X));
+            if (cross > 0f)
+            {
+                (b, c) = (c, b);
+                (pb, pc) = (pc, pb);
+            }
+            Emit(a, pa, alpha);
+            Emit(b, pb, alpha);
+            Emit(c, pc, alpha);
         }
-        float h = r.Width / aspect;
-        return new UIRectangle(r.X, r.Y + ((r.Height - h) * 0.5f), r.Width, h);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    private void DrawText(UIText text, float scale, float alpha)
+    private static void Emit(in UIVertex v, Vector2 screen, float alpha)
+    {
+        Raylib_cs.Color c = v.Color.WithAlpha(v.Color.A * alpha).ToRaylib();
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Texture rows run top down; the buffer's v runs bottom up.
+        Rlgl.TexCoord2f(v.UV.X, 1f - v.UV.Y);
+        Rlgl.Vertex2f(screen.X, screen.Y);
+    }
+
+    private Vector2 ToScreen(Vector2 canvas) => new(canvas.X * _scale, _screenHeight - (canvas.Y * _scale));
+
+    private UIRectangle ToScreen(UIRectangle r) => new(r.X * _scale, _screenHeight - ((r.Y + r.Height) * _scale), r.Width * _scale, r.Height * _scale);
+
+    private void DrawText(UIText text, float alpha)
     {
         UIRect? rect = text.Rect;
-        Color color = text.Color;
+        Color color = text.DrawnColor;
         if (rect == null || text.Span.Length == 0 || color.A * alpha <= 0f)
             return;
-        UIRectangle visual = rect.VisualRect(Screen.Width, Screen.Height);
-        UIRectangle layout = rect.LayoutRect(Screen.Width, Screen.Height);
-        // A scaled element (a button pressed in) scales its label with it.
-        float elementScale = layout.Height > 0f ? visual.Height / layout.Height : 1f;
-        Canvas? canvas = rect.Canvas;
-        UIRectangle r = canvas == null ? visual : canvas.ToScreen(visual, Screen.Width, Screen.Height);
-        _text.Draw(text.Span, r, text.FontSize * scale * elementScale, text.Alignment, text.Wrap, color.WithAlpha(color.A * alpha).ToRaylib(), text.Outline);
+        UIRectangle layout = rect.LayoutRect(_screenWidth, _screenHeight);
+        Matrix3x2 visual = rect.VisualMatrix(_screenWidth, _screenHeight);
+        bool turned = visual.M12 != 0f || visual.M21 != 0f;
+        UIRectangle r;
+        float fontSize = text.FontSize * _scale;
+        if (turned)
+        {
+            r = ToScreen(layout);
+        }
+        else
+        {
+            // A scaled element (a button pressed in) scales its label with it.
+            r = ToScreen(rect.VisualRect(_screenWidth, _screenHeight));
+            fontSize *= MathF.Abs(visual.M22);
+        }
+        if (text.BestFit)
+            fontSize = _text.FitSize(text.Span, r, fontSize, text.MinFontSize * _scale * (turned ? 1f : MathF.Abs(visual.M22)), text.Wrap);
+        if (turned)
+            PushTransform(visual);
+        text.PopulateMesh(_mesh, _screenWidth, _screenHeight);
+        if (IsRecoloured(color))
+        {
+            _text.DrawCornerTinted(
+                text.Span, r, fontSize, text.Alignment, text.Wrap, text.Outline,
+                CornerColor(0, alpha), CornerColor(1, alpha), CornerColor(2, alpha), CornerColor(3, alpha));
+        }
+        else
+        {
+            _text.Draw(text.Span, r, fontSize, text.Alignment, text.Wrap, color.WithAlpha(color.A * alpha).ToRaylib(), text.Outline);
+        }
+        if (turned)
+            Rlgl.PopMatrix();
     }
+
+    /// <summary>Whether a mesh modifier changed the colours of the label's quad.</summary>
+    private bool IsRecoloured(Color color)
+    {
+        if (_mesh.VertexCount < 4)
+            return false;
+        for (int i = 0; i < 4; i++)
+        {
+            if (_mesh.GetVertex(i).Color != color)
+                return true;
+        }
+        return false;
+    }
+
+    private Raylib_cs.Color CornerColor(int index, float alpha)
+    {
+        Color c = _mesh.GetVertex(index).Color;
+        return c.WithAlpha(c.A * alpha).ToRaylib();
+    }
+
+    /// <summary>
+    /// Draws what follows through an element's rotation and scale: the canvas transform carried
+    /// into window pixels (y down), where raylib applies it to every vertex.
+    /// </summary>
+    private void PushTransform(Matrix3x2 visual)
+    {
+        Matrix3x2 fromScreen = Matrix3x2.CreateScale(1f / _scale, -1f / _scale) * Matrix3x2.CreateTranslation(0f, _screenHeight / _scale);
+        Matrix3x2 toScreen = Matrix3x2.CreateScale(_scale, -_scale) * Matrix3x2.CreateTranslation(0f, _screenHeight);
+        Matrix3x2 t = fromScreen * visual * toScreen;
+        // Column major, as OpenGL keeps it.
+        float* m = stackalloc float[16];
+        for (int i = 0; i < 16; i++)
+            m[i] = 0f;
+        m[0] = t.M11;
+        m[1] = t.M12;
+        m[4] = t.M21;
+        m[5] = t.M22;
+        m[10] = 1f;
+        m[12] = t.M31;
+        m[13] = t.M32;
+        m[15] = 1f;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(m);
+    }
+
+    private void DrawCaret(InputField field, float alpha)
+    {
+        UIText? label = field.TextComponent;
+        UIRect? rect = label?.Rect;
+        if (label == null || rect == null || !label.SceneObject.ActiveInHierarchy)
+            return;
+        UIRectangle r = ToScreen(rect.VisualRect(_screenWidth, _screenHeight));
+        float fontSize = label.FontSize * _scale * MathF.Abs(rect.VisualMatrix(_screenWidth, _screenHeight).M22);
+        ReadOnlySpan<char> text = field.Span;
+        float total = _text.LineWidth(text, fontSize);
+        float before = _text.LineWidth(text[..Math.Clamp(field.CaretPosition, 0, text.Length)], fontSize);
+        int horizontal = (int)label.Alignment % 3;
+        int vertical = (int)label.Alignment / 3;
+        float x = horizontal switch
+        {
+            0 => r.X,
+            1 => r.X + ((r.Width - total) * 0.5f),
+            _ => r.X + r.Width - total,
+        };
+        float top = vertical switch
+        {
+            0 => r.Y,
+            1 => r.Y + ((r.Height - fontSize) * 0.5f),
+            _ => r.Y + r.Height - fontSize,
+        };
+        float width = MathF.Max(1f, MathF.Round(2f * _scale));
+        Color color = label.DrawnColor;
+        RL.DrawRectangleRec(new Rectangle(MathF.Round(x) + before, MathF.Round(top), width, fontSize), color.WithAlpha(color.A * alpha).ToRaylib());
+    }
+
+    /// <summary>Clips to the element's drawn bounds, inside any clip already in force.</summary>
+    private bool PushClip(SceneObject obj)
+    {
+        UIRect? rect = obj.GetComponent<UIRect>();
+        if (rect == null || _clipDepth == MaxClipDepth)
+            return false;
+        UIRectangle r = ToScreen(rect.VisualRect(_screenWidth, _screenHeight));
+        float x0 = MathF.Floor(r.X);
+        float y0 = MathF.Floor(r.Y);
+        float x1 = MathF.Ceiling(r.X + r.Width);
+        float y1 = MathF.Ceiling(r.Y + r.Height);
+        if (_clipDepth > 0)
+        {
+            Rectangle outer = _clips[_clipDepth - 1];
+            x0 = MathF.Max(x0, outer.X);
+            y0 = MathF.Max(y0, outer.Y);
+            x1 = MathF.Min(x1, outer.X + outer.Width);
+            y1 = MathF.Min(y1, outer.Y + outer.Height);
+        }
+        var clip = new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        _clips[_clipDepth++] = clip;
+        ApplyClip(clip);
+        return true;
+    }
+
+    private void PopClip()
+    {
+        _clipDepth--;
+        if (_clipDepth > 0)
+            ApplyClip(_clips[_clipDepth - 1]);
+        else
+            RL.EndScissorMode();
+    }
+
+    private static void ApplyClip(Rectangle clip) => RL.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
 }

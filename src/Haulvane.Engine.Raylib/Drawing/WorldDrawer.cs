@@ -20,7 +20,13 @@ internal sealed class WorldDrawer
         _text = text;
     }
 
-    public void Draw(Camera camera, int screenWidth, int screenHeight)
+    public void Draw(Camera camera, int screenWidth, int screenHeight) => Draw(camera, screenWidth, screenHeight, null, default);
+
+    /// <summary>
+    /// Draws through <paramref name="camera"/>; with <paramref name="onlyTag"/>, only the sprites
+    /// of that material tag, each in <paramref name="ink"/> (a replacement shader's flat output).
+    /// </summary>
+    public void Draw(Camera camera, int screenWidth, int screenHeight, string? onlyTag, Raylib_cs.Color ink)
     {
         int count = Collect();
         Span<DrawItem> items = _items.AsSpan(0, count);
@@ -29,10 +35,16 @@ internal sealed class WorldDrawer
         for (int i = 0; i < items.Length; i++)
         {
             ref DrawItem item = ref items[i];
+            if (onlyTag != null)
+            {
+                if (item.Renderer is SpriteRenderer tagged && string.Equals(tagged.MaterialTag, onlyTag, StringComparison.Ordinal))
+                    DrawSprite(tagged, camera, pixelsPerMetre, screenWidth, screenHeight, ink);
+                continue;
+            }
             switch (item.Renderer)
             {
                 case SpriteRenderer sprite:
-                    DrawSprite(sprite, camera, pixelsPerMetre, screenWidth, screenHeight);
+                    DrawSprite(sprite, camera, pixelsPerMetre, screenWidth, screenHeight, sprite.Color.ToRaylib());
                     break;
                 case TextRenderer text:
                     DrawText(text, camera, pixelsPerMetre, screenWidth, screenHeight);
@@ -73,7 +85,7 @@ internal sealed class WorldDrawer
         return n;
     }
 
-    private void DrawSprite(SpriteRenderer renderer, Camera camera, float pixelsPerMetre, int screenWidth, int screenHeight)
+    private void DrawSprite(SpriteRenderer renderer, Camera camera, float pixelsPerMetre, int screenWidth, int screenHeight, Raylib_cs.Color tint)
     {
         Sprite? sprite = renderer.Sprite;
         if (sprite == null || renderer.Color.A <= 0f)
@@ -101,7 +113,7 @@ internal sealed class WorldDrawer
         var dest = new Rectangle(at.X, at.Y, w, h);
         var origin = new Vector2(pivotX * w, (1f - pivotY) * h);
         // The world turns counter-clockwise with y up; raylib's degrees turn clockwise with y down.
-        RL.DrawTexturePro(tex, source, dest, origin, -t.Rotation, renderer.Color.ToRaylib());
+        RL.DrawTexturePro(tex, source, dest, origin, -t.Rotation, tint);
     }
 
     private void DrawText(TextRenderer renderer, Camera camera, float pixelsPerMetre, int screenWidth, int screenHeight)

@@ -20,6 +20,14 @@ internal sealed class TextDrawer
     private readonly FontAtlas _font;
     private readonly TextLayout _layout = new();
 
+    // Corner colours of a recoloured label; glyphs take the colour at their centre.
+    private bool _cornerTint;
+    private RColor _bottomLeft;
+    private RColor _topLeft;
+    private RColor _topRight;
+    private RColor _bottomRight;
+    private UIRectangle _tintRect;
+
     public TextDrawer(FontAtlas font) => _font = font;
 
     /// <summary>
@@ -47,6 +55,66 @@ internal sealed class TextDrawer
                 DrawLines(text, rect, top, fontSize, alignment, shade, _outlineDirections[d] * thickness);
         }
         DrawLines(text, rect, top, fontSize, alignment, color, Vector2.Zero);
+    }
+
+    /// <summary>
+    /// As <see cref="Draw"/>, each glyph coloured by blending the four corner colours of
+    /// <paramref name="rect"/> at the glyph's centre (a gradient over the label).
+    /// </summary>
+    public void DrawCornerTinted(ReadOnlySpan<char> text, UIRectangle rect, float fontSize, TextAlign alignment, bool wrap, bool outline, RColor bottomLeft, RColor topLeft, RColor topRight, RColor bottomRight)
+    {
+        _cornerTint = true;
+        _bottomLeft = bottomLeft;
+        _topLeft = topLeft;
+        _topRight = topRight;
+        _bottomRight = bottomRight;
+        _tintRect = rect;
+        byte alpha = Math.Max(Math.Max(bottomLeft.A, topLeft.A), Math.Max(topRight.A, bottomRight.A));
+        try
+        {
+            Draw(text, rect, fontSize, alignment, wrap, new RColor((byte)255, (byte)255, (byte)255, alpha), outline);
+        }
+        finally
+        {
+            _cornerTint = false;
+        }
+    }
+
+    /// <summary>Width in pixels of <paramref name="text"/> on one line.</summary>
+    public float LineWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (text.Length == 0 || fontSize <= 0f)
+            return 0f;
+        _font.Require(text);
+        _layout.Layout(text, _font, fontSize, 0f);
+        return _layout.Width;
+    }
+
+    /// <summary>The largest size from <paramref name="maxSize"/> down to <paramref name="minSize"/> at which the text fits <paramref name="rect"/>.</summary>
+    public float FitSize(ReadOnlySpan<char> text, UIRectangle rect, float maxSize, float minSize, bool wrap)
+    {
+        minSize = MathF.Max(1f, MathF.Min(minSize, maxSize));
+        if (text.Length == 0 || Fits(text, rect, maxSize, wrap))
+            return maxSize;
+        float lo = minSize;
+        float hi = maxSize;
+        // Half a pixel is finer than anyone sees; a dozen halvings get there from any size.
+        for (int i = 0; i < 12 && hi - lo > 0.5f; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Fits(text, rect, mid, wrap))
+                lo = mid;
+            else
+                hi = mid;
+        }
+        return lo;
+    }
+
+    private bool Fits(ReadOnlySpan<char> text, UIRectangle rect, float fontSize, bool wrap)
+    {
+        _font.Require(text);
+        _layout.Layout(text, _font, fontSize, wrap ? rect.Width : 0f);
+        return _layout.Width <= rect.Width + 0.5f && BlockHeight(fontSize) <= rect.Height + 0.5f;
     }
 
     /// <summary>Draws an unwrapped text placed by <paramref name="alignment"/> around <paramref name="point"/>.</summary>
@@ -96,11 +164,27 @@ internal sealed class TextDrawer
                 int cp = Codepoints.Next(text, ref i);
                 if (cp == '\r')
                     continue;
-                _font.DrawGlyph(cp, pen, fontSize, color);
+                _font.DrawGlyph(cp, pen, fontSize, _cornerTint && offset == Vector2.Zero ? CornerColor(pen, cp, fontSize) : color);
                 pen.X += _font.Advance(cp, fontSize);
             }
         }
     }
+
+    private RColor CornerColor(Vector2 pen, int codepoint, float fontSize)
+    {
+        float u = _tintRect.Width > 0f ? Math.Clamp((pen.X + (_font.Advance(codepoint, fontSize) * 0.5f) - _tintRect.X) / _tintRect.Width, 0f, 1f) : 0f;
+        // Screen y grows downwards; v is 0 at the bottom edge.
+        float v = _tintRect.Height > 0f ? Math.Clamp(1f - ((pen.Y + (fontSize * 0.5f) - _tintRect.Y) / _tintRect.Height), 0f, 1f) : 0f;
+        RColor bottom = Lerp(_bottomLeft, _bottomRight, u);
+        RColor top = Lerp(_topLeft, _topRight, u);
+        return Lerp(bottom, top, v);
+    }
+
+    private static RColor Lerp(RColor a, RColor b, float t) => new(
+        (byte)MathF.Round(a.R + ((b.R - a.R) * t)),
+        (byte)MathF.Round(a.G + ((b.G - a.G) * t)),
+        (byte)MathF.Round(a.B + ((b.B - a.B) * t)),
+        (byte)MathF.Round(a.A + ((b.A - a.A) * t)));
 
     /// <summary>0 left, 1 centre, 2 right.</summary>
     private static int Horizontal(TextAlign a) => (int)a % 3;

@@ -47,6 +47,8 @@ public abstract class Collider2D : Component
 
     internal int RegisteredLayer = -1;
 
+    private int _excludeLayers;
+
     internal int RegisteredMatrixVersion;
 
     /// <summary>The world pose an own static body was last given: x, y (metres), rotation (degrees).</summary>
@@ -62,6 +64,23 @@ public abstract class Collider2D : Component
                 return;
             _isTrigger = value;
             MarkShapeDirty();
+        }
+    }
+
+    /// <summary>
+    /// Layers this collider never meets, whatever the collision matrix says (a bit per layer).
+    /// A trigger that only cares about some of what its layer meets stays cheap this way.
+    /// </summary>
+    public int ExcludeLayers
+    {
+        get => _excludeLayers;
+        set
+        {
+            if (_excludeLayers == value)
+                return;
+            _excludeLayers = value;
+            if (RegisteredLayer >= 0)
+                RefreshFilter();
         }
     }
 
@@ -254,7 +273,7 @@ public abstract class Collider2D : Component
         RegisteredLayer = layer;
         RegisteredMatrixVersion = PhysicsLayers.Version;
         var category = (Category)(1 << layer);
-        var mask = (Category)PhysicsLayers.CollisionMask(layer);
+        var mask = (Category)(PhysicsLayers.CollisionMask(layer) & ~_excludeLayers);
         for (int i = 0; i < Fixtures.Count; i++)
         {
             Fixture f = Fixtures[i];

@@ -17,13 +17,14 @@ public sealed partial class PhysicsWorld
 {
     // Room for a race's worth of touching pairs up front, so that the first pass of a trigger
     // or a new pile of cargo does not grow buffers mid-race.
-    private const int PairCapacity = 128;
+    private const int PairCapacity = 512;
 
     private readonly Dictionary<long, ContactPair> _pairsByKey = new(PairCapacity);
     private readonly List<ContactPair> _pairs = new(PairCapacity);
     private readonly Stack<ContactPair> _pairPool = new(PairCapacity);
     private readonly List<PairEvent> _events = new(PairCapacity * 2);
     private readonly List<ContactPair> _ended = new(PairCapacity);
+    private readonly List<Fixture> _dynamicFixtures = new(PairCapacity);
     private readonly Collision2D _collision = new();
     private readonly BroadPhaseQueryCallback _triggerQuery;
     private readonly ContactFilter2D _keepAll = ContactFilter2D.NoFilter();
@@ -112,9 +113,27 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Overlaps of every trigger with what may touch it by the solver's own rules: different
     /// bodies, at least one dynamic, layers that collide, no joint keeping them apart.
+    /// Moving shapes are few and the road's segments many, so each trigger first runs down the
+    /// list of shapes on dynamic bodies; only a trigger on a dynamic body whose layers meet a
+    /// fixed solid shape also asks the broad phase, for those.
     /// </summary>
     private void DetectTriggers()
     {
+        // Layers no collider is on cannot be met: a trigger that meets only those (a camera's
+        // confining shape, whose matrix row is open to the unnamed layers) is skipped.
+        var present = Category.None;
+        var fixedSolid = Category.None;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider2D c = _colliders[i];
+            if (c.RegisteredLayer < 0)
+                continue;
+            var bit = (Category)(1 << c.RegisteredLayer);
+            present |= bit;
+            if (!c.IsTrigger && c.Fixtures.Count > 0 && c.Fixtures[0].Body is { BodyType: not BodyType.Dynamic })
+                fixedSolid |= bit;
+        }
+        CollectDynamicFixtures();
         IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -124,18 +143,20 @@ public sealed partial class PhysicsWorld
             for (int f = 0; f < t.Fixtures.Count; f++)
             {
                 Fixture fixture = t.Fixtures[f];
-                // A trigger whose layer meets nothing (a camera's confining shape) costs a whole-world query for no answer.
-                if (fixture.Body is not { Enabled: true } || fixture.CollidesWith == nkast.Aether.Physics2D.Dynamics.Category.None)
+                if (fixture.Body is not { Enabled: true } || (fixture.CollidesWith & present) == Category.None)
                     continue;
                 _triggerFixture = fixture;
                 _triggerCollider = t;
                 XForm xf = fixture.Body.GetTransform();
+                bool askTree = fixture.Body.BodyType == BodyType.Dynamic && (fixture.CollidesWith & fixedSolid) != Category.None;
                 for (int child = 0; child < fixture.ProxyCount; child++)
                 {
                     _triggerChild = child;
                     // The box from the shape itself: the solver does not keep a fixture's own proxy boxes current.
                     fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
-                    broadPhase.Query(_triggerQuery, ref box);
+                    ScanDynamic(ref box);
+                    if (askTree)
+                        broadPhase.Query(_triggerQuery, ref box);
                 }
             }
         }
@@ -143,27 +164,64 @@ public sealed partial class PhysicsWorld
         _triggerCollider = null;
     }
 
+    private void CollectDynamicFixtures()
+    {
+        _dynamicFixtures.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Body? body = _bodies[i].Body;
+            if (body is not { Enabled: true, BodyType: BodyType.Dynamic })
+                continue;
+            for (int f = 0; f < body.FixtureList.Count; f++)
+                _dynamicFixtures.Add(body.FixtureList[f]);
+        }
+    }
+
+    private void ScanDynamic(ref AABB box)
+    {
+        IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
+        for (int i = 0; i < _dynamicFixtures.Count; i++)
+        {
+            Fixture g = _dynamicFixtures[i];
+            FixtureProxy[] proxies = g.Proxies;
+            for (int k = 0; k < g.ProxyCount; k++)
+            {
+                // The broad phase's enlarged box: it always holds the shape, which is all a first cut needs.
+                broadPhase.GetFatAABB(proxies[k].ProxyId, out AABB other);
+                if (other.LowerBound.X <= box.UpperBound.X && box.LowerBound.X <= other.UpperBound.X
+                    && other.LowerBound.Y <= box.UpperBound.Y && box.LowerBound.Y <= other.UpperBound.Y)
+                    Consider(g, proxies[k].ChildIndex);
+            }
+        }
+    }
+
     private bool OnTriggerProxy(int proxyId)
     {
         FixtureProxy proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
-        Fixture g = proxy.Fixture;
+        // Shapes on dynamic bodies were already looked at by the scan.
+        if (proxy.Fixture.Body.BodyType != BodyType.Dynamic)
+            Consider(proxy.Fixture, proxy.ChildIndex);
+        return true;
+    }
+
+    private void Consider(Fixture g, int childIndex)
+    {
         Fixture f = _triggerFixture!;
         if (g == f || g.Tag is not Collider2D other || other == _triggerCollider)
-            return true;
+            return;
         Body ba = f.Body, bb = g.Body;
         if (ba == bb || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic))
-            return true;
+            return;
         if ((f.CollidesWith & g.CollisionCategories) == 0 || (g.CollidesWith & f.CollisionCategories) == 0)
-            return true;
+            return;
         for (JointEdge? je = bb.JointList; je != null; je = je.Next)
         {
             if (je.Other == ba && !je.Joint.CollideConnected)
-                return true;
+                return;
         }
         XForm xa = ba.GetTransform(), xb = bb.GetTransform();
-        if (_overlap.Test(f.Shape, _triggerChild, ref xa, g.Shape, proxy.ChildIndex, ref xb))
+        if (_overlap.Test(f.Shape, _triggerChild, ref xa, g.Shape, childIndex, ref xb))
             Touch(_triggerCollider!, other, true);
-        return true;
     }
 
     private void DeliverContacts()
@@ -208,7 +266,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            if (!c.IsActiveAndEnabled)
+            if (!c.HearsContacts || !c.IsActiveAndEnabled)
                 continue;
             try
             {

@@ -19,6 +19,12 @@ internal sealed class ShapeOverlap
     {
         Shape sa = Child(a, childA, _edgeA);
         Shape sb = Child(b, childB, _edgeB);
+        // Most overlaps a trigger sees are pieces well inside it (cargo in a bed): a point of one
+        // shape inside the other settles those without building a manifold.
+        if (sa is PolygonShape inA && ContainsCentre(inA, ref xfA, sb, ref xfB))
+            return true;
+        if (sb is PolygonShape inB && ContainsCentre(inB, ref xfB, sa, ref xfA))
+            return true;
         var m = default(Manifold);
         switch (sa, sb)
         {
@@ -50,6 +56,28 @@ internal sealed class ShapeOverlap
                 return false;
         }
         return m.PointCount > 0;
+    }
+
+    /// <summary>Whether the centre of <paramref name="other"/> (a circle's or polygon's) lies inside <paramref name="polygon"/>.</summary>
+    private static bool ContainsCentre(PolygonShape polygon, ref XForm xfPolygon, Shape other, ref XForm xfOther)
+    {
+        AVector2 local;
+        if (other is CircleShape circle)
+            local = circle.Position;
+        else if (other is PolygonShape p)
+            local = p.MassData.Centroid;
+        else
+            return false;
+        AVector2 world = XForm.Multiply(ref local, ref xfOther);
+        AVector2 inPolygon = XForm.Divide(ref world, ref xfPolygon);
+        var vertices = polygon.Vertices;
+        var normals = polygon.Normals;
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            if (AetherMath.Dot(normals[i], inPolygon - vertices[i]) > 0f)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>A chain's child as a plain two-sided edge in <paramref name="scratch"/>; other shapes as they are.</summary>

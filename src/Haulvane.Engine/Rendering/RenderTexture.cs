@@ -17,4 +17,7 @@ public sealed class RenderTexture
     public int Generation { get; private set; }
 
     public void Release() => Generation++;
+
+    /// <summary>The host's copy of the pixels.</summary>
+    public object? HostTarget { get; set; }
 }

@@ -23,6 +23,12 @@ public abstract class Renderer2D : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// The tag of the renderer's material: a camera with a replacement shader draws only the
+    /// renderers whose tag it replaces (none by default).
+    /// </summary>
+    public string? MaterialTag { get; set; }
+
     protected internal override void OnShown() => RenderRegistry.Add(this);
 
     protected internal override void OnHidden() => RenderRegistry.Remove(this);

@@ -19,6 +19,19 @@ public abstract class Component
     internal bool IsLive;
     internal bool IsDestroyed;
     internal bool DestroyRequested;
+
+    private sbyte _hearsContacts = -1;
+
+    /// <summary>Whether this component's type has any contact or trigger callback; found out once.</summary>
+    internal bool HearsContacts
+    {
+        get
+        {
+            if (_hearsContacts < 0)
+                _hearsContacts = ComponentRegistry.HearsContacts(this) ? (sbyte)1 : (sbyte)0;
+            return _hearsContacts == 1;
+        }
+    }
     private SceneObject? _sceneObject;
 
     /// <summary>The object this component is attached to.</summary>

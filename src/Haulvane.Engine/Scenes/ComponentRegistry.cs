@@ -17,6 +17,7 @@ internal sealed class ComponentRegistry
         Frame = 1,
         PhysicsStep = 2,
         LateFrame = 4,
+        Contacts = 8,
     }
 
     private static readonly ConcurrentDictionary<Type, Overrides> _overridesByType = new();
@@ -100,6 +101,9 @@ internal sealed class ComponentRegistry
         }
     }
 
+    /// <summary>Whether the component's type hears of contacts or triggers at all.</summary>
+    public static bool HearsContacts(Component component) => (OverridesOf(component.GetType()) & Overrides.Contacts) != 0;
+
     private static Overrides OverridesOf(Type type) => _overridesByType.GetOrAdd(type, static t =>
     {
         Overrides o = Overrides.None;
@@ -109,6 +113,8 @@ internal sealed class ComponentRegistry
             o |= Overrides.PhysicsStep;
         if (IsOverridden(t, "OnLateFrame"))
             o |= Overrides.LateFrame;
+        if (IsOverridden(t, "OnContactStay") || IsOverridden(t, "OnContactEnded") || IsOverridden(t, "OnTriggerEntered") || IsOverridden(t, "OnTriggerExited"))
+            o |= Overrides.Contacts;
         return o;
     });
 

@@ -57,25 +57,58 @@ public sealed class UIRect : Scenes.Component
         return new UIRectangle(min.X, min.Y, size.X, size.Y);
     }
 
-    /// <summary>The drawn rectangle in canvas units: the layout scaled about each pivot up the chain.</summary>
-    public UIRectangle VisualRect(float screenWidth, float screenHeight)
+    /// <summary>
+    /// Where the layout is drawn: from layout to drawn canvas units, each object up the chain
+    /// scaling and then turning (degrees, counter-clockwise) about its own pivot, so a child
+    /// turns with its parent and a needle turns about the point its pivot names.
+    /// </summary>
+    public Matrix3x2 VisualMatrix(float screenWidth, float screenHeight)
     {
-        UIRectangle r = LayoutRect(screenWidth, screenHeight);
+        Matrix3x2 m = Matrix3x2.Identity;
         for (Scenes.SceneObject? o = SceneObject; o != null; o = o.Parent)
         {
             UIRect? rect = o.GetComponent<UIRect>();
             if (rect == null)
                 break;
             Vector3 s = o.Transform.LocalScale;
-            if (s.X == 1f && s.Y == 1f)
+            float degrees = o.Transform.LocalRotation;
+            if (s.X == 1f && s.Y == 1f && degrees == 0f)
                 continue;
             UIRectangle layout = rect.LayoutRect(screenWidth, screenHeight);
             Vector2 pivot = layout.Min + (layout.Size * rect.Pivot);
-            Vector2 min = pivot + ((r.Min - pivot) * new Vector2(s.X, s.Y));
-            Vector2 max = pivot + ((r.Max - pivot) * new Vector2(s.X, s.Y));
-            r = new UIRectangle(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
+            m *= Matrix3x2.CreateTranslation(-pivot)
+                * Matrix3x2.CreateScale(s.X, s.Y)
+                * Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f))
+                * Matrix3x2.CreateTranslation(pivot);
         }
-        return r;
+        return m;
+    }
+
+    /// <summary>The drawn rectangle's bounds in canvas units: the layout scaled and turned about each pivot up the chain.</summary>
+    public UIRectangle VisualRect(float screenWidth, float screenHeight)
+    {
+        UIRectangle r = LayoutRect(screenWidth, screenHeight);
+        Matrix3x2 m = VisualMatrix(screenWidth, screenHeight);
+        if (m.IsIdentity)
+            return r;
+        Vector2 a = Vector2.Transform(r.Min, m);
+        Vector2 b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        Vector2 c = Vector2.Transform(r.Max, m);
+        Vector2 d = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        Vector2 max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new UIRectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>Whether a point in canvas units lies on the drawn element, turned or not.</summary>
+    public bool ContainsCanvasPoint(Vector2 point, float screenWidth, float screenHeight)
+    {
+        UIRectangle r = LayoutRect(screenWidth, screenHeight);
+        Matrix3x2 m = VisualMatrix(screenWidth, screenHeight);
+        if (m.IsIdentity)
+            return r.Contains(point);
+        // A zero scale draws nothing, so there is nothing to hit.
+        return Matrix3x2.Invert(m, out Matrix3x2 inverse) && r.Contains(Vector2.Transform(point, inverse));
     }
 
     /// <summary>The drawn rectangle in window pixels, y down.</summary>

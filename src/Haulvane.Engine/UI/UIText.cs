@@ -45,4 +45,10 @@ public sealed class UIText : UIGraphic
 
     /// <summary>A dark outline behind the glyphs, for text over busy backgrounds.</summary>
     public bool Outline { get; set; }
+
+    /// <summary>Shrinks the text, from <see cref="FontSize"/> down to <see cref="MinFontSize"/>, until it fits its rectangle.</summary>
+    public bool BestFit { get; set; }
+
+    /// <summary>Canvas units; the smallest size best fit goes down to.</summary>
+    public float MinFontSize { get; set; } = 10f;
 }

@@ -19,7 +19,7 @@ public sealed partial class Game
     /// <summary>Seconds the loading screen stays up.</summary>
     public const float LoadingSeconds = 2f;
 
-    private readonly List<FinishedPlayer> _finishedPlayers = new();
+    private readonly List<FinishedPlayer> _finishedPlayers = new(4);
     private readonly char[] _clockBuffer = new char[16];
     private RoadReward? _currentLevelReward;
     private float _raceStartedTs = -1f;
@@ -49,7 +49,7 @@ public sealed partial class Game
     public event Action<RaceResult>? RaceFinished;
 
     /// <summary>One arrival at the finish.</summary>
-    public sealed record FinishedPlayer(string Name, float FinishTs, bool IsHuman);
+    public readonly record struct FinishedPlayer(string Name, float FinishTs, bool IsHuman);
 
     /// <summary>The road template of a level: levels above 30 reuse roads 11 to 30.</summary>
     public static int RoadTemplateIndex(int level)
@@ -354,7 +354,7 @@ public sealed partial class Game
     public void Turbo()
     {
         if (CurrentCarControl != null)
-            CurrentCarControl.StartSequence(CurrentCarControl.StartTurboTimer(turboButton));
+            CurrentCarControl.TurboActivate(turboButton);
     }
 
     public void PauseRace()

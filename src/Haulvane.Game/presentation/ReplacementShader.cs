@@ -73,6 +73,15 @@ public sealed class ReplacementShader : Component
         ShaderGlobals.SetFloat(offsID, offset);
     }
 
+    // The mask must frame what the main camera frames, whose zoom the follow camera changes.
+    protected override void OnLateFrame()
+    {
+        Camera? cam = GetComponent<Camera>();
+        Camera? parent = SceneObject.Parent?.GetComponent<Camera>();
+        if (cam != null && parent != null)
+            cam.OrthographicSize = parent.OrthographicSize;
+    }
+
     public static (int Width, int Height) Size(RTResolution resolution) => resolution switch
     {
         RTResolution.VeryLow => (128, 64),

@@ -47,6 +47,10 @@ public static class BenchScenarios
     /// </summary>
     public static BenchResult Race(int level = 30, double seconds = 300, int seed = 1)
     {
+        // One whole race first, unmeasured: the just-in-time compiler settles the solver's and
+        // the game's hot paths only after they have run for a while, and a player's session is
+        // all races after the first minute.
+        _ = RaceSim.Run(level, null, seed);
         EngineLoop loop = RaceSim.Setup(level, null, seed);
         double warmup = GameLogic.Game.LoadingSeconds + 6.5 + 3;
         for (int i = 0; i * StepSeconds < warmup; i++)

@@ -187,6 +187,11 @@ public static class CargoRig
         var zoneObj = new SceneObject(ZoneName, root) { Layer = layer, Tag = Cargo.TruckZoneTag };
         var zone = zoneObj.AddComponent<BoxCollider2D>();
         zone.IsTrigger = true;
+        // Only cargo leaving it matters; testing it against every road segment under the truck
+        // each step would cost more than the rest of the truck's triggers together.
+        int road = PhysicsLayers.NameToLayer("road");
+        if (road >= 0)
+            zone.ExcludeLayers = 1 << road;
         zone.Offset = new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
         zone.Size = new Vector2(x1 - x0, y1 - y0);
     }

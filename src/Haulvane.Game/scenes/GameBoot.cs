@@ -3,13 +3,14 @@ using Haulvane.Engine;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Storage;
+using Ostra;
 
 namespace Haulvane.Game.Scenes;
 
 /// <summary>
 /// Everything the game registers with the engine before the first scene: physics layers,
-/// configuration assets and the roster (loaded once), and the scenes. Both hosts (window and
-/// headless) call <see cref="Configure"/> once per run.
+/// configuration assets and the roster (loaded once), the scenes and the advertisement bridge.
+/// Both hosts (window and headless) call <see cref="Configure"/> once per run.
 /// </summary>
 public static class GameBoot
 {
@@ -31,6 +32,9 @@ public static class GameBoot
         CargoBuilder.Register(Runtime.Templates);
         Runtime.Scenes.Register(MainScene, MainSceneBuilder.Build);
         Runtime.Scenes.Register(DriveScene, _ => Scenes.DriveScene.Build(new[] { DriveTruck() }, hud: true));
+        // The advertisement bridge outlives every scene; it needs the SDK's class registered first.
+        DesktopAdProxy.RegisterIfEnabled(Runtime.Java, SdkSettings.Instance);
+        KavoSDKManager.Create();
     }
 
     /// <summary>The saved truck when it is a roster truck the player owns, else the default one.</summary>

@@ -61,6 +61,15 @@ public static class MainSceneBuilder
         var control = rig.AddComponent<CameraControl>();
         control.VirtualCamera.OrthographicSize = CameraControl.GarageSize;
         control.VirtualCamera.ScreenY = CameraControl.GarageScreenY;
+
+        var mask = new SceneObject("MaskCamera", rig);
+        mask.AddComponent(new Camera { Depth = 1 });
+        mask.AddComponent(new ReplacementShader
+        {
+            MaskShader = "MaskShader",
+            renderTexture = new RenderTexture(256, 128),
+            RenderTextureResolution = RTResolution.Low,
+        });
         return control;
     }
 

@@ -31,10 +31,6 @@ public static class RoadBuilder
     public const string RoadLayer = "road";
     public const string CameraBoundsLayer = "CameraBounds";
 
-    /// <summary>Share of the camera's sideways motion that each layer shows (see <see cref="ParallaxLayer"/>).</summary>
-    public const float GroundParallax = 0.5f;
-    public const float CloudParallax = 0.15f;
-
     /// <summary>Drawing order: sky layers far behind the road, markers between the road and the trucks.</summary>
     public const int CloudOrder = -30;
     public const int GroundBandOrder = -20;
@@ -236,15 +232,14 @@ public static class RoadBuilder
         float x0 = d.CamBounds.MinX - GroundTileSize.X;
         float x1 = d.CamBounds.MaxX + GroundTileSize.X;
         // Clouds behind the far ground; both rows hang on the road's mean height so they frame the drive.
-        Layer(background, ParallaxCloudName, CloudParallax, kind.ArtFolder + "clouds", CloudTileSize, baseY + CloudRise, x0, x1, CloudOrder, 0f);
-        SceneObject ground = Layer(background, ParallaxGroundName, GroundParallax, kind.ArtFolder + "ground", GroundTileSize, baseY + GroundRise, x0, x1, GroundBandOrder, 0.02f);
+        Layer(background, ParallaxCloudName, kind.ArtFolder + "clouds", CloudTileSize, baseY + CloudRise, x0, x1, CloudOrder, 0f);
+        SceneObject ground = Layer(background, ParallaxGroundName, kind.ArtFolder + "ground", GroundTileSize, baseY + GroundRise, x0, x1, GroundBandOrder, 0.02f);
         GroundFill(ground, kind.ArtFolder + "groundfill", d.CamBounds.MinY, GroundBandOrder);
     }
 
-    private static SceneObject Layer(SceneObject parent, string name, float factor, string art, Vector2 tile, float centreY, float x0, float x1, int order, float overlap)
+    private static SceneObject Layer(SceneObject parent, string name, string art, Vector2 tile, float centreY, float x0, float x1, int order, float overlap)
     {
         var layer = new SceneObject(name, parent);
-        layer.AddComponent(new ParallaxLayer { Factor = factor });
         Sprite? sprite = TrySprite(art);
         int count = (int)MathF.Ceiling((x1 - x0) / tile.X);
         for (int i = 0; i < count; i++)

@@ -187,8 +187,13 @@ public static class TruckBuilder
         r.Sprite = Resources.TryLoadSprite(path);
         r.SortingOrder = order;
         r.SortingLayer = sortingLayer;
+        // The truck's own pictures (not its cargo or effects) make up the mask camera's image.
+        r.MaterialTag = MaskTag;
         return r;
     }
+
+    /// <summary>The material tag the mask camera's replacement shader draws.</summary>
+    public const string MaskTag = "Mask";
 
     /// <summary>A truck's sprites and cargo draw in the sorting layer named after its physics layer minus 7.</summary>
     public static string SortingLayerFor(int physicsLayer) =>

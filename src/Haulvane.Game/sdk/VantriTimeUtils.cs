@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
-using System.Text.Json.Serialization;
 using Haulvane.Engine.Platform;
-using Haulvane.Engine.Storage;
 
 /// <summary>
 /// Time stamps (whole seconds since 1970-01-01 00:00:00 UTC, as int), a countdown text, cached
@@ -15,8 +13,6 @@ public static class VantriTimeUtils
     public static readonly int HOUR = MIN * 60;
     public static readonly int DAY = HOUR * 24;
 
-    public const string SettingsPath = "Settings/NetTime";
-
     /// <summary>How long a network-time request may take before it counts as failed.</summary>
     public const int TimeoutMilliseconds = 3000;
 
@@ -26,7 +22,6 @@ public static class VantriTimeUtils
 
     private static readonly string[] _numbers = new string[CachedNumbers];
     private static readonly string[] _numbersWithZeroes = new string[CachedWithZeroes];
-    private static readonly Lazy<Uri?> _address = new(LoadAddress, LazyThreadSafetyMode.ExecutionAndPublication);
 
     // One client for every check: the public site gets no user credentials and no cookies, and a
     // dropped response closes its connection rather than leaving the request running.
@@ -57,7 +52,7 @@ public static class VantriTimeUtils
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>The network-time address from content, or null when the setting is missing or unusable.</summary>
-    internal static Uri? Address => _address.Value;
+    internal static Uri? Address => Ostra.SdkSettings.Instance.NetworkTimeAddress;
 
     public static int Now()
     {
@@ -142,7 +137,7 @@ public static class VantriTimeUtils
     internal static HttpResponseMessage Fetch(Uri? address)
     {
         if (address == null)
-            throw new InvalidOperationException($"no network-time address in {SettingsPath}.json");
+            throw new InvalidOperationException($"no network-time address in {Ostra.SdkSettings.ResourcePath}.json");
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
         return _client.Send(request, HttpCompletionOption.ResponseHeadersRead);
     }
@@ -155,33 +150,4 @@ public static class VantriTimeUtils
         e is HttpRequestException or TaskCanceledException or OperationCanceledException or TimeoutException
             or FormatException or InvalidOperationException or IOException or WebException or ArgumentException
             or NotSupportedException;
-
-    private static Uri? LoadAddress()
-    {
-        try
-        {
-            NetTimeSettings settings = Resources.LoadJson<NetTimeSettings>(SettingsPath);
-            if (Uri.TryCreate(settings.Address, UriKind.Absolute, out Uri? uri) && uri.Scheme == Uri.UriSchemeHttps)
-                return uri;
-            Log.Error(new ContentException(SettingsPath + ".json", "$.address", "a secure https address of a public web site").Message);
-        }
-        catch (ContentException e)
-        {
-            Log.Error(e.Message);
-        }
-        return null;
-    }
-
-    private sealed class NetTimeSettings
-    {
-        private string? _address = null;
-
-        [JsonConstructor]
-        internal NetTimeSettings()
-        {
-        }
-
-        [JsonIgnore]
-        public string? Address => _address;
-    }
 }

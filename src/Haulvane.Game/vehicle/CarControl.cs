@@ -107,6 +107,15 @@ public sealed partial class CarControl : Component
     public bool IsControlEnabled;
     public bool IsTurboActive;
 
+    private const double TurboButtonSeconds = 0.25;
+    private const double TurboSeconds = 6;
+
+    // Many small frame times add up to a little less than the wait they should make.
+    private const double TimeTolerance = 1e-6;
+
+    private double _turboStartedAt = -1;
+    private SceneObject? _turboButton;
+
     private float _currentTorque;
     private float _currentSpeed;
 
@@ -191,6 +200,7 @@ public sealed partial class CarControl : Component
 
     protected override void OnFrame()
     {
+        TurboTimer();
         if (IsPlayer)
             FlipTimer();
     }
@@ -323,23 +333,42 @@ public sealed partial class CarControl : Component
     public void EnterGarage()
     {
         StopAllSequences();
+        _turboStartedAt = -1;
+        _turboButton = null;
         IsTurboActive = false;
         SetConstantForce(Vector2.Zero);
         smoke?.Play();
         turboSmoke?.Stop();
     }
 
-    public void TurboActivate(SceneObject? turboButton) => StartSequence(StartTurboTimer(turboButton));
-
-    public IEnumerator StartTurboTimer(SceneObject? turboButton)
+    /// <summary>
+    /// Fires the turbo: on at once; the button that fired it is hidden a quarter of a second
+    /// later; off again six seconds after that. A timer rather than a timed sequence, because
+    /// bots fire turbos mid-race and a race step allocates nothing. Firing again restarts it.
+    /// </summary>
+    public void TurboActivate(SceneObject? turboButton)
     {
         IsTurboActive = true;
         smoke?.Stop();
         turboSmoke?.Play();
-        yield return Wait.Seconds(0.25f);
-        if (turboButton is { IsAlive: true })
-            turboButton.SetActive(false);
-        yield return Wait.Seconds(6f);
+        _turboStartedAt = Runtime.Clock.Time;
+        _turboButton = turboButton;
+    }
+
+    private void TurboTimer()
+    {
+        if (_turboStartedAt < 0)
+            return;
+        double elapsed = Runtime.Clock.Time - _turboStartedAt + TimeTolerance;
+        if (_turboButton != null && elapsed >= TurboButtonSeconds)
+        {
+            if (_turboButton.IsAlive)
+                _turboButton.SetActive(false);
+            _turboButton = null;
+        }
+        if (elapsed < TurboButtonSeconds + TurboSeconds)
+            return;
+        _turboStartedAt = -1;
         IsTurboActive = false;
         SetConstantForce(Vector2.Zero);
         smoke?.Play();

@@ -140,6 +140,39 @@ public class ContactCallbackTests : PhysicsTest
         Assert.Empty(_log);
     }
 
+    [Theory]
+    // A piece wholly inside, one only its corner in (centre outside), one a hair clear of it.
+    [InlineData(0.5f, 0f, true)]
+    [InlineData(2.4f, 0f, true)]
+    [InlineData(2.6f, 0f, false)]
+    public void Trigger_reports_a_piece_by_overlap_wherever_its_centre_is(float x, float y, bool expected)
+    {
+        World.Gravity = Vector2.Zero;
+        StaticBox("zone", Vector2.Zero, new Vector2(4f, 4f), trigger: true);
+        Rigidbody2D piece = Box("piece", new Vector2(x, y));
+        Listen(piece.SceneObject);
+
+        Steps(2);
+
+        Assert.Equal(expected, _log.Contains("piece entered zone"));
+    }
+
+    [Fact]
+    public void Excluded_layers_are_never_met_even_where_the_matrix_allows_it()
+    {
+        World.Gravity = Vector2.Zero;
+        BoxCollider2D zone = StaticBox("zone", Vector2.Zero, new Vector2(4f, 4f), trigger: true);
+        Rigidbody2D kept = Box("kept", new Vector2(-1f, 0f));
+        Rigidbody2D excluded = Box("excluded", new Vector2(1f, 0f));
+        excluded.SceneObject.Layer = 9;
+        zone.ExcludeLayers = 1 << 9;
+        Listen(zone.SceneObject);
+
+        Steps(2);
+
+        Assert.Equal(new[] { "zone entered kept" }, _log);
+    }
+
     private sealed class ContactLog : Component
     {
         public List<string> Journal { get; set; } = new();

@@ -157,16 +157,13 @@ public class RoadTests
             Assert.Equal(d.BotStarts[i], Flat(road.Find(RoadBuilder.BotSpawnPrefix + (i + 1))!.Transform.Position));
 
         SceneObject background = road.Find(RoadBuilder.BackgroundName)!;
-        float groundFactor = LayerCovers(background.Find(RoadBuilder.ParallaxGroundName)!, d);
-        float cloudFactor = LayerCovers(background.Find(RoadBuilder.ParallaxCloudName)!, d);
-        Assert.True(cloudFactor < groundFactor, "clouds are farther away than the hills");
+        LayerCovers(background.Find(RoadBuilder.ParallaxGroundName)!, d);
+        LayerCovers(background.Find(RoadBuilder.ParallaxCloudName)!, d);
     }
 
-    /// <summary>The layer's tiles reach past both ends of the camera's bounds, drawn behind the road; returns its factor.</summary>
-    private static float LayerCovers(SceneObject layer, RoadDefinition d)
+    /// <summary>The layer's tiles reach past both ends of the camera's bounds, drawn behind the road.</summary>
+    private static void LayerCovers(SceneObject layer, RoadDefinition d)
     {
-        float factor = layer.GetComponent<ParallaxLayer>()!.Factor;
-        Assert.InRange(factor, 0.01f, 0.99f);
         var tiles = new List<SpriteRenderer>();
         layer.GetComponentsInChildren(tiles);
         float min = float.MaxValue, max = float.MinValue;
@@ -180,7 +177,6 @@ public class RoadTests
         }
         Assert.True(tiles.Count > 3);
         Assert.True(min <= d.CamBounds.MinX && max >= d.CamBounds.MaxX);
-        return factor;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
