@@ -118,9 +118,6 @@ public static class MainSceneBuilder
     /// </summary>
     private static void BuildInterface(GameController game)
     {
-        // The advertisement bridge the windows call; a bridge made earlier keeps its place.
-        new SceneObject("KavoSDKManager").AddComponent<Ostra.KavoSDKManager>();
-
         Canvas raceCanvas = UIFactory.Canvas("RaceCanvas", sortingOrder: 5);
         RaceUiBuilder.Build(raceCanvas.SceneObject, game);
 

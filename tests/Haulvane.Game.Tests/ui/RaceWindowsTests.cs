@@ -49,12 +49,30 @@ public class RaceWindowsTests
         _scene.Finish(4, 250);
 
         _scene.Click("resultDouble");
+        Assert.Equal("250", Caption);
+        _scene.AdWatched();
         Assert.Equal("500", Caption);
         Assert.False(_scene.Shown("resultDouble"));
         _scene.Click("resultRestart");
 
         Assert.Equal(500, Money);
         Assert.Equal(4, _scene.Game.CurrentLevel);
+    }
+
+    [Fact]
+    public void An_advertisement_not_watched_to_the_end_doubles_nothing_and_keeps_the_offer()
+    {
+        _scene.Finish(4, 250);
+
+        _scene.Click("resultDouble");
+        Assert.Equal("250", Caption);
+        Assert.True(_scene.Shown("resultDouble"));
+        _scene.Click("resultGarage");
+        // A reward that arrives after the window closed changes nothing either.
+        _scene.AdWatched();
+
+        Assert.Equal(250, Money);
+        Assert.False(_scene.Game.IsRewardX2);
     }
 
     [Fact]
@@ -75,6 +93,7 @@ public class RaceWindowsTests
         _scene.Finish(200, 300);
         Assert.False(_scene.Shown("resultContinue"));
         _scene.Click("resultDouble");
+        _scene.AdWatched();
         Assert.False(_scene.Shown("resultContinue"));
         _scene.Click("resultGarage");
 

@@ -25,7 +25,9 @@ internal sealed class WindowScene
         Runtime.Reset();
         User.ResetForTests();
         Loop.Physics = Runtime.Physics;
-        new SceneObject("KavoSDKManager").AddComponent<KavoSDKManager>();
+        KavoSDKManager.RewardAction = null;
+        Runtime.Java.Register(new Haulvane.Game.Tests.Sdk.FakeAdProxy());
+        KavoSDKManager.Create();
         Canvas canvas = UIFactory.Canvas("MainCanvas");
         MainCanvas = canvas.SceneObject;
         MainMenu = new SceneObject("mainMenu", MainCanvas);
@@ -113,6 +115,13 @@ internal sealed class WindowScene
         Game.PlayerFinish();
         Assert.True(Result.IsVisible);
         Assert.Equal(reward, Game.RaceReward);
+    }
+
+    /// <summary>The advertisement SDK reports the rewarded advertisement watched to the end.</summary>
+    public void AdWatched()
+    {
+        Runtime.Messages.Post(KavoSDKManager.ObjectName, "AndroidCallVesk", "{\"function\":\"onReward\",\"message\":\"m\",\"position\":\"\",\"callbackObj\":2}");
+        Loop.RunFrame(0);
     }
 
     /// <summary>Presses a window button by its object's name.</summary>
