@@ -49,6 +49,7 @@ internal sealed class AssetCatalog(string trucksDir)
         jobs.Add(("UI/dial-tacho.png", () => HudPainter.Dial(redZone: true)));
         jobs.Add(("UI/dial-speed.png", () => HudPainter.Dial(redZone: false)));
         jobs.Add(("UI/dot.png", HudPainter.Dot));
+        jobs.Add(("UI/needle.png", HudPainter.Needle));
         jobs.Add(("UI/icon-pause.png", HudPainter.PauseIcon));
         jobs.Add(("UI/icon-turbo.png", HudPainter.TurboIcon));
         jobs.Add(("UI/arrow-left.png", () => HudPainter.Arrow(left: true)));
@@ -126,7 +127,7 @@ internal sealed class AssetCatalog(string trucksDir)
         result.Add(new GeneratedFile("wheels.png", Encode(PreviewComposer.Grid(wheels, 6, 160, Rgba.Hex("#9aa6ae")))));
 
         var ui = new List<Canvas>();
-        foreach (string name in new[] { "panel", "button", "coin-silver", "coin-gold", "star", "star-empty", "icon-level", "pedal-gas", "pedal-brake", "dial-tacho", "dial-speed", "icon-pause", "icon-turbo", "arrow-left", "arrow-right", "lock", "cup", "bar-standard", "bar-super" })
+        foreach (string name in new[] { "panel", "button", "coin-silver", "coin-gold", "star", "star-empty", "icon-level", "pedal-gas", "pedal-brake", "dial-tacho", "dial-speed", "needle", "icon-pause", "icon-turbo", "arrow-left", "arrow-right", "lock", "cup", "bar-standard", "bar-super" })
         {
             ui.Add(_canvases[$"UI/{name}.png"]);
         }

@@ -22,8 +22,6 @@ namespace Haulvane.Game.Scenes;
 /// </summary>
 internal static class RaceUiBuilder
 {
-    private const int NeedleDots = 7;
-
     public static void Build(SceneObject canvasRoot, GameController game)
     {
         game.barStandart = UIStyle.Sprite("bar-standard");
@@ -109,30 +107,27 @@ internal static class RaceUiBuilder
 
     private static void Gauges(SceneObject raceUi)
     {
-        var gauges = new UIGauges();
-        SceneObject tacho = Dial(raceUi, "tachometer", "dial-tacho", "RPM", new Vector2(-98f, 90f), UIStyle.Danger, out gauges._tachoNeedle, out gauges._tachoDots);
-        SceneObject speedo = Dial(raceUi, "speedometer", "dial-speed", "SPEED", new Vector2(98f, 90f), UIStyle.LevelBlue, out gauges._speedNeedle, out gauges._speedDots);
-        _ = (tacho, speedo);
+        var gauges = new UIGauges
+        {
+            _tachoNeedle = Dial(raceUi, "tachometer", "dial-tacho", "RPM", new Vector2(-98f, 90f), new Color(1f, 0.32f, 0.24f)),
+            _speedNeedle = Dial(raceUi, "speedometer", "dial-speed", "SPEED", new Vector2(98f, 90f), UIStyle.LevelBlue),
+        };
         raceUi.AddComponent(gauges);
     }
 
-    private static SceneObject Dial(SceneObject parent, string name, string sprite, string label, Vector2 position, Color needleColor, out SceneObject needle, out UIRect[] dots)
+    /// <summary>A dial with its needle, which turns about the dial's centre; returns the needle.</summary>
+    private static SceneObject Dial(SceneObject parent, string name, string sprite, string label, Vector2 position, Color needleColor)
     {
         UIImage dial = UIStyle.Icon(parent, name, sprite, new Vector2(0.5f, 0f), position, new Vector2(176f, 176f));
         SceneObject d = dial.SceneObject;
         UIStyle.Text(d, name + "Label", label, new Vector2(0.5f, 0.5f), new Vector2(0f, -46f), new Vector2(120f, 26f), 18f, UIStyle.Label, outline: false);
-        needle = new SceneObject(name + "Needle", d);
-        needle.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        needle.Transform.LocalRotation = UIGauges.RestAngle;
-        dots = new UIRect[NeedleDots];
-        for (int i = 0; i < dots.Length; i++)
-        {
-            float size = 13f - (i * 1.1f);
-            dots[i] = UIStyle.Icon(d, name + "Dot" + i.ToString(CultureInfo.InvariantCulture), "dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), needleColor).Rect!;
-        }
+        UIImage needle = UIFactory.Image(d, name + "Needle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 68f), needleColor, UIStyle.Sprite("needle"));
+        needle.Rect!.Pivot = new Vector2(0.5f, 0.06f);
+        needle.RaycastTarget = false;
+        needle.SceneObject.Transform.LocalRotation = UIGauges.RestAngle;
         // The hub covers the needle's root.
         UIStyle.Icon(d, name + "Hub", "dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f), new Color(0.85f, 0.88f, 0.92f));
-        return d;
+        return needle.SceneObject;
     }
 
     private static UIRacePlayerName RacerRow(SceneObject parent, int index)

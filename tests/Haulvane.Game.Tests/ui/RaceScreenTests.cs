@@ -113,18 +113,6 @@ public class RaceScreenTests
         Assert.Null(flag.Sprite);
     }
 
-    [Theory]
-    [InlineData(120f, -0.866f, -0.5f)]
-    [InlineData(0f, 0f, 1f)]
-    [InlineData(-120f, 0.866f, -0.5f)]
-    public void A_needle_points_down_left_at_rest_up_at_mid_scale_and_down_right_at_full(float angle, float x, float y)
-    {
-        Vector2 tip = UIGauges.DotPosition(angle, 9, 10, 1f);
-
-        Assert.Equal(x, tip.X, 3);
-        Assert.Equal(y, tip.Y, 3);
-    }
-
     private static UIRacePlayerName Row(out SceneObject cup, out UIText place, out UIText name, out UIText time, out UIImage flag)
     {
         var o = new SceneObject("row");

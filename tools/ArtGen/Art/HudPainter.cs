@@ -112,7 +112,17 @@ internal static class HudPainter
         return c;
     }
 
-    /// <summary>A soft round dot; the needles are strings of them until the interface can turn images.</summary>
+    /// <summary>A dial needle pointing up, its turning point at the bottom centre; white so the game tints it.</summary>
+    public static Canvas Needle()
+    {
+        var c = new Canvas(24, 128);
+        Mask needle = c.Rasterize(new VectorPath().RoundedPolygon((12, 2, 1.5), (17, 104, 2), (15, 126, 3), (9, 126, 3), (7, 104, 2)));
+        c.Paint(needle, Rgba.White);
+        c.Paint(c.Rasterize(new VectorPath().Rect(11, 6, 13, 100)), Rgba.Black, Blend.Atop, 0.12);
+        return c;
+    }
+
+    /// <summary>A soft round dot, for hubs.</summary>
     public static Canvas Dot()
     {
         var c = new Canvas(24, 24);
