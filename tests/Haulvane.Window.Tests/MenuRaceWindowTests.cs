@@ -13,7 +13,6 @@ public sealed class MenuRaceWindowTests
         wait 0.3
         screenshot levels
         clickui levelButton1
-        wait 2.3
         waitui startRace 5
         clickui startRace
         wait 1.5

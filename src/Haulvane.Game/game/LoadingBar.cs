@@ -33,6 +33,9 @@ public sealed class LoadingBar : Component
 
     public Sprite? SuperSprite { get; set; }
 
+    /// <summary>Hidden while the panel shows (the start-race button's holder), so nothing can be pressed through it.</summary>
+    public SceneObject? Covered { get; set; }
+
     protected override void OnShown()
     {
         _shownAt = Runtime.Clock.Time;
@@ -44,7 +47,10 @@ public sealed class LoadingBar : Component
                 LevelCaption.SetText(_buffer.AsSpan(0, 6 + n));
         }
         SuperCaption?.SetActive(false);
+        Covered?.SetActive(false);
     }
+
+    protected override void OnHidden() => Covered?.SetActive(true);
 
     protected override void OnFrame()
     {

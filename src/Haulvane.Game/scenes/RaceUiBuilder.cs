@@ -66,17 +66,20 @@ internal static class RaceUiBuilder
         Gauges(raceUi);
         raceUi.SetActive(false);
 
-        Button startRace = UIStyle.Button(canvasRoot, "startRace", "START RACE", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 110f), UIStyle.Go, 46f);
+        // The holder hides the button while the loading panel is up; the controller shows and hides the button itself.
+        SceneObject startHolder = UIFactory.Rect(canvasRoot, "startRaceHolder", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).SceneObject;
+        startHolder.GetComponent<UIRect>()!.Stretch();
+        Button startRace = UIStyle.Button(startHolder, "startRace", "START RACE", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 110f), UIStyle.Go, 46f);
         startRace.OnClick += game.StartRaceCoroutine;
         startRace.SceneObject.SetActive(false);
         game._startRaceButton = startRace.SceneObject;
 
         game.roadPlanks = RoadPlanks(canvasRoot);
         // Last, so it covers the start-race button until the road is ready.
-        game.loadingPanel = LoadingPanel(canvasRoot, game);
+        game.loadingPanel = LoadingPanel(canvasRoot, game, startHolder);
     }
 
-    private static SceneObject LoadingPanel(SceneObject canvasRoot, GameController game)
+    private static SceneObject LoadingPanel(SceneObject canvasRoot, GameController game, SceneObject covered)
     {
         UIImage panel = UIFactory.Image(canvasRoot, "loadingPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.06f, 0.08f, 0.12f, 1f));
         panel.Rect!.Stretch();
@@ -89,7 +92,7 @@ internal static class RaceUiBuilder
         fill.Rect!.Pivot = new Vector2(0f, 0.5f);
         UIStyle.Text(p, "loadingText", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0f, -118f), new Vector2(600f, 40f), 28f, UIStyle.Label);
         UIStyle.Text(p, "loadingTip", "Every piece of cargo still in the bed at the finish pays.", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1000f, 36f), 24f, UIStyle.Label);
-        p.AddComponent(new LoadingBar { Fill = fill.Rect, Width = 616f, LevelCaption = level, SuperCaption = super.SceneObject, SuperSprite = game.barSuper });
+        p.AddComponent(new LoadingBar { Fill = fill.Rect, Width = 616f, LevelCaption = level, SuperCaption = super.SceneObject, SuperSprite = game.barSuper, Covered = covered });
         p.SetActive(false);
         return p;
     }
