@@ -14,6 +14,9 @@ public class LevelSelectionTests
     [InlineData(10, 0)]
     [InlineData(11, 10)]
     [InlineData(200, 190)]
+    // A saved level outside 1 to 200 (a hand-edited save) still opens a real page.
+    [InlineData(0, 0)]
+    [InlineData(250, 190)]
     public void The_window_opens_on_the_page_of_the_saved_level(int saved, int offset)
     {
         User.Instance.Level = saved;
