@@ -127,12 +127,16 @@ internal sealed unsafe class UIDrawer
         DrawMesh(textureId, rect.VisualMatrix(_screenWidth, _screenHeight), alpha);
     }
 
-    /// <summary>The buffer's triangles from canvas units through the element's transform to window pixels.</summary>
+    /// <summary>
+    /// The buffer's triangles from canvas units through the element's transform to window
+    /// pixels. Each goes to raylib as a quad with its last corner repeated, the way raylib draws
+    /// its own textured shapes, so the texture stays bound whatever was drawn before.
+    /// </summary>
     private void DrawMesh(uint textureId, Matrix3x2 visual, float alpha)
     {
-        Rlgl.CheckRenderBatchLimit(_mesh.IndexCount);
+        Rlgl.CheckRenderBatchLimit(_mesh.IndexCount / 3 * 4);
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i + 2 < _mesh.IndexCount; i += 3)
         {
             UIVertex a = _mesh.GetVertex(_mesh.GetIndex(i));
@@ -151,6 +155,7 @@ internal sealed unsafe class UIDrawer
             }
             Emit(a, pa, alpha);
             Emit(b, pb, alpha);
+            Emit(c, pc, alpha);
             Emit(c, pc, alpha);
         }
         Rlgl.End();
