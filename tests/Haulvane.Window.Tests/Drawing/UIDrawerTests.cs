@@ -36,7 +36,7 @@ public sealed class UIDrawerTests : RuntimeTest
     [WindowFact]
     public void Every_widget_draws_turned_filled_clipped_faded_and_recoloured_where_it_should()
     {
-        Image shot = Draw(BuildTestCanvas);
+        Image shot = Draw(BuildTestCanvas, out long allocated);
         try
         {
             var failures = new List<string>();
@@ -59,6 +59,7 @@ public sealed class UIDrawerTests : RuntimeTest
             Expect("slider fill at 0.6", 700f, 500f, Probe.Green);
             Expect("slider track past the handle", 860f, 500f, Probe.White);
             Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+            Assert.Equal(0, allocated);
         }
         finally
         {
@@ -171,8 +172,12 @@ public sealed class UIDrawerTests : RuntimeTest
         Box(faded.SceneObject, "fadedChild", new Vector2(100f, 0f), new Vector2(80f, 80f), Color.White, Vector2.Zero);
     }
 
-    /// <summary>Opens a hidden window, builds the interface, draws it into an image (top row first).</summary>
-    private static Image Draw(Action build)
+    /// <summary>
+    /// Opens a hidden window, builds the interface, runs and draws frames into an image (top row
+    /// first), and says how many bytes the frames after the first few allocated, with the
+    /// pointer moving over the widgets.
+    /// </summary>
+    private static Image Draw(Action build, out long allocated)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -187,10 +192,22 @@ public sealed class UIDrawerTests : RuntimeTest
             RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
             try
             {
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                ui.Draw(Width, Height);
-                Raylib.EndTextureMode();
+                var loop = new EngineLoop();
+                const int WarmUp = 5;
+                long before = 0;
+                for (int frame = 0; frame < WarmUp + 20; frame++)
+                {
+                    if (frame == WarmUp)
+                        before = GC.GetAllocatedBytesForCurrentThread();
+                    Runtime.Input.SetPointer(new Vector2(100f + (frame * 40f), 200f + (frame * 10f)), false);
+                    loop.Update(0.02);
+                    Raylib.BeginTextureMode(target);
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    ui.Draw(Width, Height);
+                    Raylib.EndTextureMode();
+                    loop.EndFrame();
+                }
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 Image image = Raylib.LoadImageFromTexture(target.Texture);
                 // Render textures are stored bottom row first.
                 Raylib.ImageFlipVertical(ref image);
