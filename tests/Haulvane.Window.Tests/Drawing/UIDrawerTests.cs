@@ -128,11 +128,9 @@ public sealed class UIDrawerTests : RuntimeTest
         UIFactory.Text(root, "turned", "TURNED", Vector2.Zero, new Vector2(780f, 220f), new Vector2(200f, 40f), 30f, Color.White).Transform.LocalRotation = 20f;
 
         // A plain filled bar, and a slider with its fill and handle.
-        Box(root, "fillBar", new Vector2(700f, 585f), new Vector2(300f, 30f), _green, Vector2.Zero).With(b =>
-        {
-            b.Type = ImageType.Filled;
-            b.FillAmount = 0.3f;
-        });
+        UIImage bar = Box(root, "fillBar", new Vector2(700f, 585f), new Vector2(300f, 30f), _green, Vector2.Zero);
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.3f;
         UIImage track = Box(root, "slider", new Vector2(650f, 485f), new Vector2(300f, 30f), Color.White, Vector2.Zero);
         var slider = track.SceneObject.AddComponent<Slider>();
         UIRect fillArea = UIFactory.Rect(track.SceneObject, "fillArea", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch();
@@ -249,14 +247,5 @@ public sealed class UIDrawerTests : RuntimeTest
             vertices.AddTriangleStream(_stream);
             _stream.Clear();
         }
-    }
-}
-
-internal static class UIDrawerTestExtensions
-{
-    public static T With<T>(this T value, Action<T> change)
-    {
-        change(value);
-        return value;
     }
 }
