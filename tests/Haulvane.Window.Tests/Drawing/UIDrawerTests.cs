@@ -36,7 +36,7 @@ public sealed class UIDrawerTests : RuntimeTest
     [WindowFact]
     public void Every_widget_draws_turned_filled_clipped_faded_and_recoloured_where_it_should()
     {
-        Image shot = Draw(BuildTestCanvas, out long allocated);
+        Image shot = Draw(BuildTestCanvas, Width, Height, out long allocated);
         try
         {
             var failures = new List<string>();
@@ -65,6 +65,50 @@ public sealed class UIDrawerTests : RuntimeTest
         {
             Raylib.UnloadImage(shot);
         }
+    }
+
+    [WindowTheory]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    [InlineData(600, 900)]
+    public void At_any_window_shape_corner_badges_sit_in_the_corners_and_the_reference_area_is_whole(int width, int height)
+    {
+        Image shot = Draw(() => BuildCornerCanvas(), width, height, out _);
+        try
+        {
+            float s = MathF.Min(width / 1280f, height / 720f);
+            int inset = (int)MathF.Ceiling(30f * s);
+            Assert.True(IsColor(Raylib.GetImageColor(shot, inset, inset), 255, 0, 0), "top left");
+            Assert.True(IsColor(Raylib.GetImageColor(shot, width - 1 - inset, inset), 0, 255, 0), "top right");
+            Assert.True(IsColor(Raylib.GetImageColor(shot, inset, height - 1 - inset), 0, 0, 255), "bottom left");
+            Assert.True(IsColor(Raylib.GetImageColor(shot, width - 1 - inset, height - 1 - inset), 255, 255, 0), "bottom right");
+            // The reference-size frame's own edges all show: its inner rim just inside each side.
+            float left = (width - (1280f * s)) * 0.5f;
+            float top = (height - (720f * s)) * 0.5f;
+            int rim = (int)MathF.Max(1f, 4f * s);
+            Assert.True(IsColor(Raylib.GetImageColor(shot, (int)(left + rim), height / 2), 255, 255, 255), "frame left edge");
+            Assert.True(IsColor(Raylib.GetImageColor(shot, (int)(left + (1280f * s) - 1 - rim), height / 2), 255, 255, 255), "frame right edge");
+            Assert.True(IsColor(Raylib.GetImageColor(shot, width / 2, (int)(top + rim)), 255, 255, 255), "frame top edge");
+            Assert.True(IsColor(Raylib.GetImageColor(shot, width / 2, (int)(top + (720f * s) - 1 - rim)), 255, 255, 255), "frame bottom edge");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    private static bool IsColor(Raylib_cs.Color c, int r, int g, int b) => Math.Abs(c.R - r) < 20 && Math.Abs(c.G - g) < 20 && Math.Abs(c.B - b) < 20;
+
+    /// <summary>A white frame the size of the reference area, centred, and a 60-unit badge in each corner of the canvas.</summary>
+    private static void BuildCornerCanvas()
+    {
+        SceneObject root = UIFactory.Canvas("corners").SceneObject;
+        UIFactory.Image(root, "frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280f, 720f), Color.White);
+        UIFactory.Image(root, "hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1260f, 700f), _background);
+        UIFactory.Image(root, "topLeft", new Vector2(0f, 1f), Vector2.Zero, new Vector2(60f, 60f), _red);
+        UIFactory.Image(root, "topRight", new Vector2(1f, 1f), Vector2.Zero, new Vector2(60f, 60f), _green);
+        UIFactory.Image(root, "bottomLeft", new Vector2(0f, 0f), Vector2.Zero, new Vector2(60f, 60f), new Color(0f, 0f, 1f));
+        UIFactory.Image(root, "bottomRight", new Vector2(1f, 0f), Vector2.Zero, new Vector2(60f, 60f), new Color(1f, 1f, 0f));
     }
 
     private static bool Matches(Raylib_cs.Color c, Probe probe) => probe switch
@@ -175,19 +219,21 @@ public sealed class UIDrawerTests : RuntimeTest
     /// first), and says how many bytes the frames after the first few allocated, with the
     /// pointer moving over the widgets.
     /// </summary>
-    private static Image Draw(Action build, out long allocated)
+    private static Image Draw(Action build, int width, int height, out long allocated)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Width, Height, "ui drawer test");
         Assert.True(Raylib.IsWindowReady(), "No window could be opened on this display.");
+        Screen.Width = width;
+        Screen.Height = height;
         try
         {
             build();
             using var font = new FontAtlas(Resources.FullPath("Fonts/WenQuanYiMicroHei.ttf"), 32, Enumerable.Range(0x20, 0x5F));
             using var textures = new TextureStore();
             var ui = new UIDrawer(textures, new TextDrawer(font));
-            RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
+            RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
             try
             {
                 var loop = new EngineLoop();
@@ -201,7 +247,7 @@ public sealed class UIDrawerTests : RuntimeTest
                     loop.Update(0.02);
                     Raylib.BeginTextureMode(target);
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
-                    ui.Draw(Width, Height);
+                    ui.Draw(width, height);
                     Raylib.EndTextureMode();
                     loop.EndFrame();
                 }
@@ -210,7 +256,7 @@ public sealed class UIDrawerTests : RuntimeTest
                 // Render textures are stored bottom row first.
                 Raylib.ImageFlipVertical(ref image);
                 if (Environment.GetEnvironmentVariable("HAULVANE_UI_SHOT") is { Length: > 0 } path)
-                    Raylib.ExportImage(image, path);
+                    Raylib.ExportImage(image, width == Width && height == Height ? path : Path.ChangeExtension(path, $"{width}x{height}.png"));
                 return image;
             }
             finally
