@@ -285,8 +285,10 @@ internal sealed unsafe class UIDrawer
             _ => r.Y + r.Height - fontSize,
         };
         float width = MathF.Max(1f, MathF.Round(2f * _scale));
+        // Text longer than its box runs out of sight; the caret stays at the box's edge.
+        float caretX = MathF.Min(MathF.Round(x) + before, r.X + r.Width - width);
         Color color = label.DrawnColor;
-        RL.DrawRectangleRec(new Rectangle(MathF.Round(x) + before, MathF.Round(top), width, fontSize), color.WithAlpha(color.A * alpha).ToRaylib());
+        RL.DrawRectangleRec(new Rectangle(caretX, MathF.Round(top), width, fontSize), color.WithAlpha(color.A * alpha).ToRaylib());
     }
 
     /// <summary>Clips to the element's drawn bounds, inside any clip already in force.</summary>

@@ -141,28 +141,19 @@ public sealed class UIDrawerTests : RuntimeTest
         // A window panel, sliced, with a title, a button, two grouped toggles and a nickname field.
         UIImage window = Box(root, "window", new Vector2(40f, 160f), new Vector2(560f, 520f), new Color(0.85f, 0.88f, 0.95f), Vector2.Zero, panel);
         UIFactory.Text(window.SceneObject, "title", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(400f, 60f), 44f, new Color(0.15f, 0.2f, 0.3f));
-        UIImage buy = Box(window.SceneObject, "buy", new Vector2(40f, 300f), new Vector2(220f, 80f), new Color(0.95f, 0.55f, 0.1f), Vector2.Zero, buttonSprite);
-        buy.SceneObject.AddComponent<Button>();
-        UIFactory.Text(buy.SceneObject, "buyLabel", "BUY 500", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 80f), 32f, Color.White).Outline = true;
-        UIImage disabled = Box(window.SceneObject, "disabled", new Vector2(290f, 300f), new Vector2(220f, 80f), new Color(0.95f, 0.55f, 0.1f), Vector2.Zero, buttonSprite);
-        disabled.SceneObject.AddComponent<Button>().Interactable = false;
-        UIFactory.Text(disabled.SceneObject, "disabledLabel", "SOLD OUT", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 80f), 32f, Color.White);
+        UIFactory.Button(window.SceneObject, "buy", Vector2.Zero, new Vector2(40f, 300f), new Vector2(220f, 80f), new Color(0.95f, 0.55f, 0.1f), buttonSprite, "BUY 500");
+        UIFactory.Button(window.SceneObject, "disabled", Vector2.Zero, new Vector2(290f, 300f), new Vector2(220f, 80f), new Color(0.95f, 0.55f, 0.1f), buttonSprite, "SOLD OUT").Interactable = false;
         var group = window.SceneObject.AddComponent<ToggleGroup>();
         for (int i = 0; i < 2; i++)
         {
-            UIImage box = Box(window.SceneObject, "fps" + i, new Vector2(60f + (i * 220f), 210f), new Vector2(50f, 50f), Color.White, Vector2.Zero);
-            var toggle = box.SceneObject.AddComponent<Toggle>();
-            toggle.Graphic = Box(box.SceneObject, "check", new Vector2(8f, 8f), new Vector2(34f, 34f), new Color(0.1f, 0.6f, 0.2f), Vector2.Zero);
-            toggle.Group = group;
-            toggle.IsOn = i == 1;
+            UIFactory.Toggle(window.SceneObject, "fps" + i, Vector2.Zero, new Vector2(60f + (i * 220f), 210f), 50f, Color.White, new Color(0.1f, 0.6f, 0.2f), group, isOn: i == 1);
             UIFactory.Text(window.SceneObject, "fpsLabel" + i, i == 0 ? "30 FPS" : "60 FPS", Vector2.Zero, new Vector2(125f + (i * 220f), 235f), new Vector2(140f, 50f), 28f, new Color(0.15f, 0.2f, 0.3f), TextAlign.MiddleLeft).Rect!.Pivot = new Vector2(0f, 0.5f);
         }
-        UIImage fieldBack = Box(window.SceneObject, "nickname", new Vector2(40f, 100f), new Vector2(480f, 70f), Color.White, Vector2.Zero, panel);
-        var field = fieldBack.SceneObject.AddComponent<InputField>();
-        field.TextComponent = UIFactory.Text(fieldBack.SceneObject, "text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 60f), 32f, Color.Black, TextAlign.MiddleLeft);
+        InputField field = UIFactory.InputField(window.SceneObject, "nickname", Vector2.Zero, new Vector2(40f, 100f), new Vector2(480f, 70f), Color.White, 32f, Color.Black, "Your name", characterLimit: 16, sprite: panel);
         field.Text = "Trucker";
         field.ActivateInputField();
-        UIText fit = UIFactory.Text(window.SceneObject, "bestFit", "A long caption shrunk to fit its box", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(480f, 40f), 40f, new Color(0.6f, 0.1f, 0.1f));
+        UIFactory.InputField(window.SceneObject, "empty", Vector2.Zero, new Vector2(40f, 20f), new Vector2(230f, 60f), Color.White, 28f, Color.Black, "Your name");
+        UIText fit = UIFactory.Text(window.SceneObject, "bestFit", "A long caption shrunk to fit its box", new Vector2(1f, 0f), new Vector2(-20f, 30f), new Vector2(240f, 40f), 40f, new Color(0.6f, 0.1f, 0.1f));
         fit.BestFit = true;
         fit.Wrap = false;
 
@@ -175,24 +166,11 @@ public sealed class UIDrawerTests : RuntimeTest
         UIImage bar = Box(root, "fillBar", new Vector2(700f, 585f), new Vector2(300f, 30f), _green, Vector2.Zero);
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0.3f;
-        UIImage track = Box(root, "slider", new Vector2(650f, 485f), new Vector2(300f, 30f), Color.White, Vector2.Zero);
-        var slider = track.SceneObject.AddComponent<Slider>();
-        UIRect fillArea = UIFactory.Rect(track.SceneObject, "fillArea", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch();
-        slider.FillRect = Box(fillArea.SceneObject, "fill", Vector2.Zero, Vector2.Zero, _green, Vector2.Zero).Rect!.Stretch();
-        UIRect handleArea = UIFactory.Rect(track.SceneObject, "handleArea", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch();
-        UIRect handle = Box(handleArea.SceneObject, "handle", Vector2.Zero, new Vector2(24f, 44f), new Color(0.2f, 0.3f, 0.8f), new Vector2(0.5f, 0.5f)).Rect!;
-        handle.SizeDelta = new Vector2(24f, 14f);
-        slider.HandleRect = handle;
-        slider.Value = 0.6f;
+        UIFactory.Slider(root, "slider", Vector2.Zero, new Vector2(650f, 485f), new Vector2(300f, 30f), Color.White, _green, new Color(0.2f, 0.3f, 0.8f), value: 0.6f);
 
         // A scroll view: rows of a list under a viewport that clips them.
-        UIImage viewport = Box(root, "viewport", new Vector2(960f, 400f), new Vector2(260f, 160f), new Color(0.25f, 0.25f, 0.3f), Vector2.Zero);
-        viewport.SceneObject.AddComponent<UIRectMask>();
-        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
-        UIRect content = UIFactory.Rect(viewport.SceneObject, "content", new Vector2(0f, 1f), Vector2.Zero, new Vector2(260f, 400f));
-        content.Pivot = new Vector2(0f, 1f);
-        scroll.Content = content;
-        scroll.Horizontal = false;
+        ScrollView scroll = UIFactory.ScrollView(root, "list", Vector2.Zero, new Vector2(960f, 400f), new Vector2(260f, 160f), new Vector2(260f, 400f), new Color(0.25f, 0.25f, 0.3f), horizontal: false, vertical: true);
+        UIRect content = scroll.Content!;
         for (int i = 0; i < 4; i++)
         {
             UIImage row = Box(content.SceneObject, "row" + i, new Vector2(10f, 400f - 90f - (i * 100f)), new Vector2(240f, 80f), i == 0 ? _green : new Color(0f, 0.9f, 0f), Vector2.Zero);
