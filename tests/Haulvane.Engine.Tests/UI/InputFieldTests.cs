@@ -40,6 +40,7 @@ public sealed class InputFieldTests : UITest
         Type("_");
 
         Assert.True(field.IsFocused);
+        Assert.True(UIEventSystem.IsEditingText);
         Assert.Equal("_TrucXe", field.Text);
         Assert.Equal("_TrucXe", field.TextComponent!.Text);
         Assert.False(field.Placeholder!.Enabled);
@@ -110,6 +111,7 @@ public sealed class InputFieldTests : UITest
 
         Assert.Equal(["Bob"], _ended);
         Assert.False(field.IsFocused);
+        Assert.False(UIEventSystem.IsEditingText);
         Assert.Equal("Bob", field.Text);
     }
 
