@@ -56,8 +56,6 @@ internal sealed unsafe class UIDrawer
         }
     }
 
-    internal static UIRectangle FitAspect(UIRectangle r, float imageWidth, float imageHeight) => UIImage.FitAspect(r, imageWidth, imageHeight);
-
     /// <summary>A stable insertion sort: there are few canvases and equal orders keep their registration order.</summary>
     private int SortCanvases()
     {
