@@ -56,8 +56,6 @@ internal sealed unsafe class UIDrawer
         }
     }
 
-    internal static UIRectangle FitAspect(UIRectangle r, float imageWidth, float imageHeight) => UIImage.FitAspect(r, imageWidth, imageHeight);
-
     /// <summary>A stable insertion sort: there are few canvases and equal orders keep their registration order.</summary>
     private int SortCanvases()
     {
@@ -127,12 +125,16 @@ internal sealed unsafe class UIDrawer
         DrawMesh(textureId, rect.VisualMatrix(_screenWidth, _screenHeight), alpha);
     }
 
-    /// <summary>The buffer's triangles from canvas units through the element's transform to window pixels.</summary>
+    /// <summary>
+    /// The buffer's triangles from canvas units through the element's transform to window
+    /// pixels. Each goes to raylib as a quad with its last corner repeated, the way raylib draws
+    /// its own textured shapes, so the texture stays bound whatever was drawn before.
+    /// </summary>
     private void DrawMesh(uint textureId, Matrix3x2 visual, float alpha)
     {
-        Rlgl.CheckRenderBatchLimit(_mesh.IndexCount);
+        Rlgl.CheckRenderBatchLimit(_mesh.IndexCount / 3 * 4);
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i + 2 < _mesh.IndexCount; i += 3)
         {
             UIVertex a = _mesh.GetVertex(_mesh.GetIndex(i));
@@ -151,6 +153,7 @@ internal sealed unsafe class UIDrawer
             }
             Emit(a, pa, alpha);
             Emit(b, pb, alpha);
+            Emit(c, pc, alpha);
             Emit(c, pc, alpha);
         }
         Rlgl.End();
@@ -280,8 +283,10 @@ internal sealed unsafe class UIDrawer
             _ => r.Y + r.Height - fontSize,
         };
         float width = MathF.Max(1f, MathF.Round(2f * _scale));
+        // Text longer than its box runs out of sight; the caret stays at the box's edge.
+        float caretX = MathF.Min(MathF.Round(x) + before, r.X + r.Width - width);
         Color color = label.DrawnColor;
-        RL.DrawRectangleRec(new Rectangle(MathF.Round(x) + before, MathF.Round(top), width, fontSize), color.WithAlpha(color.A * alpha).ToRaylib());
+        RL.DrawRectangleRec(new Rectangle(caretX, MathF.Round(top), width, fontSize), color.WithAlpha(color.A * alpha).ToRaylib());
     }
 
     /// <summary>Clips to the element's drawn bounds, inside any clip already in force.</summary>

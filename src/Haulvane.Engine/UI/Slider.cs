@@ -51,7 +51,7 @@ public sealed class Slider : Selectable, IPointerHandler, IDragHandler
         }
     }
 
-    /// <summary>Rounds every value to a whole number.</summary>
+    /// <summary>Rounds every value to a whole number, halves away from zero.</summary>
     public bool WholeNumbers
     {
         get => _wholeNumbers;
@@ -179,7 +179,7 @@ public sealed class Slider : Selectable, IPointerHandler, IDragHandler
             float wholeLo = MathF.Ceiling(lo);
             float wholeHi = MathF.Floor(hi);
             // Ends with no whole number between them: the nearest whole number, even if outside.
-            v = wholeLo <= wholeHi ? Math.Clamp(MathF.Round(v), wholeLo, wholeHi) : MathF.Round(v);
+            v = wholeLo <= wholeHi ? Math.Clamp(MathF.Round(v, MidpointRounding.AwayFromZero), wholeLo, wholeHi) : MathF.Round(v, MidpointRounding.AwayFromZero);
         }
         if (v == _value)
         {

@@ -35,6 +35,12 @@ public static class UIEventSystem
     /// <summary>The component holding the keyboard focus (an input field being edited), or null.</summary>
     public static Component? Focused { get; private set; }
 
+    /// <summary>
+    /// Whether the keyboard belongs to a text field being edited: keyboard shortcuts (pedals,
+    /// the Back key closing a window) should leave the keys alone meanwhile.
+    /// </summary>
+    public static bool IsEditingText => Focused is InputField { IsActiveAndEnabled: true };
+
     /// <summary>Whether a drag is under way.</summary>
     public static bool IsDragging => _dragging;
 
