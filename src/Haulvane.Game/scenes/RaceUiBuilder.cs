@@ -36,10 +36,10 @@ internal static class RaceUiBuilder
         clockBack.Rect!.Pivot = new Vector2(0.5f, 1f);
         clockBack.RaycastTarget = false;
         game.raceDuration = UIStyle.Text(clockBack.SceneObject, "raceDuration", "0.00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), 44f, Color.White, outline: false);
-        UIImage hintBack = UIFactory.Image(raceUi, "keysHintPanel", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(640f, 30f), new Color(0.05f, 0.07f, 0.1f, 0.45f));
+        UIImage hintBack = UIFactory.Image(raceUi, "keysHintPanel", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(540f, 30f), new Color(0.05f, 0.07f, 0.1f, 0.45f));
         hintBack.Rect!.Pivot = new Vector2(0.5f, 1f);
         hintBack.RaycastTarget = false;
-        UIStyle.Text(hintBack.SceneObject, "keysHint", "Right / D gas     Left / A brake     Space turbo     Esc pause", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 28f), 17f, new Color(1f, 1f, 1f, 0.85f), outline: false);
+        UIStyle.Text(hintBack.SceneObject, "keysHint", "Right / D gas     Left / A brake     Space turbo     Esc pause", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 28f), 16f, new Color(1f, 1f, 1f, 0.85f), outline: false);
 
         UIText countdown = UIStyle.Text(raceUi, "raceStartTimer", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(500f, 220f), 170f, UIStyle.Title);
         countdown.SceneObject.AddComponent<AudioSource>().Clip = null;
@@ -103,7 +103,7 @@ internal static class RaceUiBuilder
         root.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         UIImage released = UIFactory.Image(root, name + "Released", new Vector2(0.5f, 0.5f), Vector2.Zero, size, Color.White, UIStyle.Sprite(sprite));
         // Pressed: pushed down a little and in shadow.
-        UIImage pressed = UIFactory.Image(root, name + "Pressed", new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), size * 0.96f, new Color(0.6f, 0.68f, 0.62f), UIStyle.Sprite(sprite));
+        UIImage pressed = UIFactory.Image(root, name + "Pressed", new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), size * 0.96f, new Color(0.5f, 0.6f, 0.52f), UIStyle.Sprite(sprite));
         pressed.SceneObject.SetActive(false);
         return root.AddComponent(new UIButton { _pressedImage = pressed.SceneObject, _releasedImage = released.SceneObject, _keyCode = key, _altKeyCode = altKey });
     }
