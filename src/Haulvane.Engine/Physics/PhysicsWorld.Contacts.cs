@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly BroadPhaseQueryCallback _triggerQuery;
     private readonly ContactFilter2D _keepAll = ContactFilter2D.NoFilter();
     private int _stamp;
+    private IBroadPhase? _triggerBroadPhase;
     private Fixture? _triggerFixture;
     private Collider2D? _triggerCollider;
     private int _triggerChild;
@@ -48,13 +49,16 @@ public sealed partial class PhysicsWorld
     private void CollectContacts()
     {
         _stamp++;
-        ContactListHead head = _world.ContactList;
-        for (Contact c = head.Next; c != head; c = c.Next)
+        for (int w = 0; w < _worlds.Count; w++)
         {
-            if (!c.IsTouching || !c.Enabled || c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b)
-                continue;
-            ContactPair p = Touch(a, b, false);
-            ContactGeometry.AddPoints(c, p.A, p.A == a, in _keepAll, p.Points);
+            ContactListHead head = _worlds[w].ContactList;
+            for (Contact c = head.Next; c != head; c = c.Next)
+            {
+                if (!c.IsTouching || !c.Enabled || c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b)
+                    continue;
+                ContactPair p = Touch(a, b, false);
+                ContactGeometry.AddPoints(c, p.A, p.A == a, in _keepAll, p.Points);
+            }
         }
         DetectTriggers();
 
@@ -134,7 +138,6 @@ public sealed partial class PhysicsWorld
                 fixedSolid |= bit;
         }
         CollectDynamicFixtures();
-        IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider2D t = _colliders[i];
@@ -147,6 +150,9 @@ public sealed partial class PhysicsWorld
                     continue;
                 _triggerFixture = fixture;
                 _triggerCollider = t;
+                // The trigger's own world holds one copy of every fixed shape.
+                IBroadPhase broadPhase = fixture.Body.World.ContactManager.BroadPhase;
+                _triggerBroadPhase = broadPhase;
                 XForm xf = fixture.Body.GetTransform();
                 bool askTree = fixture.Body.BodyType == BodyType.Dynamic && (fixture.CollidesWith & fixedSolid) != Category.None;
                 for (int child = 0; child < fixture.ProxyCount; child++)
@@ -162,6 +168,7 @@ public sealed partial class PhysicsWorld
         }
         _triggerFixture = null;
         _triggerCollider = null;
+        _triggerBroadPhase = null;
     }
 
     private void CollectDynamicFixtures()
@@ -179,10 +186,10 @@ public sealed partial class PhysicsWorld
 
     private void ScanDynamic(ref AABB box)
     {
-        IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
         for (int i = 0; i < _dynamicFixtures.Count; i++)
         {
             Fixture g = _dynamicFixtures[i];
+            IBroadPhase broadPhase = g.Body.World.ContactManager.BroadPhase;
             FixtureProxy[] proxies = g.Proxies;
             for (int k = 0; k < g.ProxyCount; k++)
             {
@@ -197,7 +204,7 @@ public sealed partial class PhysicsWorld
 
     private bool OnTriggerProxy(int proxyId)
     {
-        FixtureProxy proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        FixtureProxy proxy = _triggerBroadPhase!.GetProxy(proxyId);
         // Shapes on dynamic bodies were already looked at by the scan.
         if (proxy.Fixture.Body.BodyType != BodyType.Dynamic)
             Consider(proxy.Fixture, proxy.ChildIndex);

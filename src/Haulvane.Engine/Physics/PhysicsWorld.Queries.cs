@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly CircleShape _queryCircle;
     private readonly PolygonShape _queryBox;
     private readonly List<RaycastHit2D> _singleHit = new(8);
+    private IBroadPhase? _queryBroadPhase;
     private Shape? _queryShape;
     private int _queryChild;
     private XForm _queryTransform;
@@ -102,7 +103,12 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _pointHit = null;
         var box = new AABB(_queryPoint - new AVector2(1e-4f), _queryPoint + new AVector2(1e-4f));
-        _world.ContactManager.BroadPhase.Query(_pointQuery, ref box);
+        for (int w = 0; w < _worlds.Count && _pointHit == null; w++)
+        {
+            _queryBroadPhase = _worlds[w].ContactManager.BroadPhase;
+            _queryBroadPhase.Query(_pointQuery, ref box);
+        }
+        _queryBroadPhase = null;
         Collider2D? hit = _pointHit;
         _pointHit = null;
         return hit;
@@ -127,7 +133,8 @@ public sealed partial class PhysicsWorld
         _rayResults = results;
         _rayLength = length;
         _rayMask = layerMask;
-        _world.RayCast(_rayHit, origin.ToAether(), end.ToAether());
+        for (int w = 0; w < _worlds.Count; w++)
+            _worlds[w].RayCast(_rayHit, origin.ToAether(), end.ToAether());
         _rayResults = null;
         return results.Count;
     }
@@ -150,8 +157,13 @@ public sealed partial class PhysicsWorld
         _queryExclude = exclude;
         _queryResults = results;
         _queryCount = count;
-        _world.ContactManager.BroadPhase.Query(_overlapQuery, ref box);
+        for (int w = 0; w < _worlds.Count && _queryCount < results.Length; w++)
+        {
+            _queryBroadPhase = _worlds[w].ContactManager.BroadPhase;
+            _queryBroadPhase.Query(_overlapQuery, ref box);
+        }
         int n = _queryCount;
+        _queryBroadPhase = null;
         _queryShape = null;
         _queryExclude = null;
         _queryResults = null;
@@ -160,10 +172,10 @@ public sealed partial class PhysicsWorld
 
     private bool OnOverlapProxy(int proxyId)
     {
-        FixtureProxy proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        FixtureProxy proxy = _queryBroadPhase!.GetProxy(proxyId);
         Fixture g = proxy.Fixture;
         Collider2D[] results = _queryResults!;
-        if (g.Tag is not Collider2D other || other == _queryExclude || _queryFilter.IsFilteringCollider(other))
+        if (IsReplica(g) || g.Tag is not Collider2D other || other == _queryExclude || _queryFilter.IsFilteringCollider(other))
             return true;
         for (int i = 0; i < _queryCount; i++)
         {
@@ -179,8 +191,8 @@ public sealed partial class PhysicsWorld
 
     private bool OnPointProxy(int proxyId)
     {
-        Fixture g = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
-        if (g.Tag is not Collider2D c || (_queryMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers))
+        Fixture g = _queryBroadPhase!.GetProxy(proxyId).Fixture;
+        if (IsReplica(g) || g.Tag is not Collider2D c || (_queryMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers))
             return true;
         if (!g.TestPoint(ref _queryPoint))
             return true;
@@ -191,7 +203,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Keeps the nearest hit of each collider, in order of distance; never clips, so every collider on the ray is seen.</summary>
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
-        if (fixture.Tag is not Collider2D c || (_rayMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers))
+        if (IsReplica(fixture) || fixture.Tag is not Collider2D c || (_rayMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers))
             return -1f;
         List<RaycastHit2D> results = _rayResults!;
         for (int i = 0; i < results.Count; i++)
