@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     // or a new pile of cargo does not grow buffers mid-race.
     private const int PairCapacity = 512;
 
+    /// <summary>Each group's touching contacts of the last step, by group number.</summary>
+    private readonly GatheredContacts?[] _gathered = new GatheredContacts?[Rigidbody2D.MaxGroup + 1];
+
     private readonly Dictionary<long, ContactPair> _pairsByKey = new(PairCapacity);
     private readonly List<ContactPair> _pairs = new(PairCapacity);
     private readonly Stack<ContactPair> _pairPool = new(PairCapacity);
@@ -49,15 +52,18 @@ public sealed partial class PhysicsWorld
     private void CollectContacts()
     {
         _stamp++;
-        for (int w = 0; w < _worlds.Count; w++)
+        // In group order, each group's contacts in the solver's order: the same pairs and points
+        // in the same order whichever threads stepped the groups.
+        for (int w = 0; w < _worldGroups.Count; w++)
         {
-            ContactListHead head = _worlds[w].ContactList;
-            for (Contact c = head.Next; c != head; c = c.Next)
+            GatheredContacts gathered = _gathered[_worldGroups[w]]!;
+            List<ContactPoint2D> points = gathered.Points;
+            for (int i = 0; i < gathered.Touching.Count; i++)
             {
-                if (!c.IsTouching || !c.Enabled || c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b)
-                    continue;
-                ContactPair p = Touch(a, b, false);
-                ContactGeometry.AddPoints(c, p.A, p.A == a, in _keepAll, p.Points);
+                GatheredContacts.Touch t = gathered.Touching[i];
+                ContactPair p = Touch(t.A, t.B, false);
+                for (int k = t.First; k < t.First + t.Count; k++)
+                    p.Points.Add(points[k]);
             }
         }
         DetectTriggers();

@@ -19,7 +19,7 @@ namespace Haulvane.Engine.Physics;
 /// side by side; fixed solid shapes without a body are copied into every group's world, and
 /// everything reported outside (contacts, triggers, queries) sees each of them once.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsSystem
+public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupStepper
 {
     /// <summary>Body tag of a fixed shape's copy in another group's world: queries pass it by.</summary>
     private static readonly object _replicaTag = new();
@@ -32,6 +32,27 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     /// <summary>The worlds in order of group number, the shared one first: the order results are read in.</summary>
     private readonly List<World> _worlds = new();
+
+    /// <summary>The group of each of <see cref="_worlds"/>.</summary>
+    private readonly List<int> _worldGroups = new();
+
+    /// <summary>Each group's bodies, parents before children, as <see cref="_bodies"/>.</summary>
+    private readonly List<Rigidbody2D>?[] _groupBodies = new List<Rigidbody2D>?[Rigidbody2D.MaxGroup + 1];
+
+    /// <summary>When each group's solver step started and ended in the last step, stopwatch ticks.</summary>
+    private readonly long[] _solveStart = new long[Rigidbody2D.MaxGroup + 1];
+
+    private readonly long[] _solveEnd = new long[Rigidbody2D.MaxGroup + 1];
+
+    private float _stepDt;
+
+    /// <summary>
+    /// A body below a body of another group: its pose is worked out from a transform another
+    /// thread may be writing, so such a world steps its groups one after another.
+    /// </summary>
+    private bool _nestedAcrossGroups;
+
+    private bool _checkNesting;
 
     private readonly Body?[] _grounds = new Body?[Rigidbody2D.MaxGroup + 1];
     private readonly List<Component> _pending = new();
@@ -64,6 +85,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _world = NewWorld(new AVector2(0f, -9.81f));
         _groupWorlds[0] = _world;
         _worlds.Add(_world);
+        _worldGroups.Add(0);
+        _groupBodies[0] = new List<Rigidbody2D>();
+        _gathered[0] = new GatheredContacts();
         _queryCircle = new CircleShape(1f, 0f);
         _queryBox = new PolygonShape(new nkast.Aether.Physics2D.Common.Vertices(4)
         {
@@ -117,11 +141,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             return existing;
         World world = NewWorld(_world.Gravity);
         _groupWorlds[group] = world;
+        _groupBodies[group] = new List<Rigidbody2D>();
+        _gathered[group] = new GatheredContacts();
         _worlds.Clear();
+        _worldGroups.Clear();
         for (int g = 0; g < _groupWorlds.Length; g++)
         {
             if (_groupWorlds[g] is { } w)
+            {
                 _worlds.Add(w);
+                _worldGroups.Add(g);
+            }
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -234,34 +264,78 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         CheckColliders();
         ResolvePending();
         ReconcileJoints();
-        DetectTeleports();
-        ApplyForces(dt);
-        if (_worlds.Count > 1 && StepWorkers.MaxWorkers > 0)
+        if (_checkNesting)
+            CheckNesting();
+        _stepDt = dt;
+        if (_worlds.Count > 1 && StepWorkers.MaxWorkers > 0 && !_nestedAcrossGroups)
         {
-            long ticks = StepWorkers.Shared.Step(_worlds, dt, in _iterations);
-            if (MeasureSolver)
-                SolverTicks += ticks;
+            StepWorkers.Shared.Run(this, _worlds.Count);
         }
         else
         {
-            long t0 = MeasureSolver ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             for (int i = 0; i < _worlds.Count; i++)
+                StepGroup(i);
+        }
+        if (MeasureSolver)
+        {
+            // The span in which some group's solver was running: the bare solver step of all the bodies, side by side.
+            long start = long.MaxValue, end = long.MinValue;
+            for (int i = 0; i < _worldGroups.Count; i++)
             {
-                SolverIterations iterations = _iterations;
-                _worlds[i].Step(dt, ref iterations);
+                int g = _worldGroups[i];
+                start = Math.Min(start, _solveStart[g]);
+                end = Math.Max(end, _solveEnd[g]);
             }
-            if (MeasureSolver)
-                SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            SolverTicks += end - start;
         }
         InverseLastDt = 1f / dt;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            if (_bodies[i].Body is { Enabled: true })
-                _bodies[i].AfterStep();
-        }
-        WriteBack();
         CollectContacts();
         DeliverContacts();
+    }
+
+    /// <summary>
+    /// One group's share of a step, on whichever thread takes it: moved objects, forces, the
+    /// solver, poses back into the transforms, and the touching contacts gathered. It touches
+    /// only the group's own bodies and objects.
+    /// </summary>
+    void StepWorkers.IGroupStepper.StepGroup(int index) => StepGroup(index);
+
+    private void StepGroup(int index)
+    {
+        int group = _worldGroups[index];
+        List<Rigidbody2D> bodies = _groupBodies[group]!;
+        float dt = _stepDt;
+        DetectTeleports(bodies);
+        ApplyForces(bodies, group, dt);
+        SolverIterations iterations = _iterations;
+        _solveStart[group] = System.Diagnostics.Stopwatch.GetTimestamp();
+        _worlds[index].Step(dt, ref iterations);
+        _solveEnd[group] = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Body is { Enabled: true })
+                bodies[i].AfterStep();
+        }
+        WriteBack(bodies);
+        _gathered[group]!.Gather(_worlds[index], in _keepAll);
+    }
+
+    private void CheckNesting()
+    {
+        _checkNesting = false;
+        _nestedAcrossGroups = false;
+        for (int i = 0; i < _bodies.Count && !_nestedAcrossGroups; i++)
+        {
+            Rigidbody2D rb = _bodies[i];
+            for (SceneObject? o = rb.SceneObject.Parent; o != null; o = o.Parent)
+            {
+                if (o.GetComponent<Rigidbody2D>() is { Body: not null } above)
+                {
+                    _nestedAcrossGroups = above.SolverGroup != rb.SolverGroup;
+                    break;
+                }
+            }
+        }
     }
 
     internal void Enqueue(Rigidbody2D body)
@@ -385,6 +459,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             b.World?.Remove(b);
             rb.Body = null;
             _bodies.Remove(rb);
+            _groupBodies[rb.SolverGroup]!.Remove(rb);
         }
         _attachmentsDirty = true;
     }
@@ -402,10 +477,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         rb.WrittenPose = new Vector3(p.X, p.Y, r);
         rb.OnBodyCreated();
         // Parents before children, in order of arrival within a depth.
-        int at = _bodies.Count;
-        while (at > 0 && _bodies[at - 1].Depth > rb.Depth)
+        InsertByDepth(_bodies, rb);
+        InsertByDepth(_groupBodies[group]!, rb);
+        _checkNesting = true;
+    }
+
+    private static void InsertByDepth(List<Rigidbody2D> list, Rigidbody2D rb)
+    {
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Depth > rb.Depth)
             at--;
-        _bodies.Insert(at, rb);
+        list.Insert(at, rb);
     }
 
     private void ReconcileCollider(Collider2D c)
@@ -558,6 +640,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             if (!IsSelfOrAncestor(bodyObject, obj))
             {
                 _attachmentsDirty = true;
+                _checkNesting = true;
                 continue;
             }
             if (ShapeFrame.Of(obj, bodyObject) != c.Frame)
@@ -687,11 +770,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     }
 
     /// <summary>Bodies whose objects game code moved (or whose parents it moved) take the new pose and keep their velocity.</summary>
-    private void DetectTeleports()
+    private static void DetectTeleports(List<Rigidbody2D> bodies)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            Rigidbody2D rb = _bodies[i];
+            Rigidbody2D rb = bodies[i];
             if (rb.Body is not { Enabled: true } b)
                 continue;
             Scenes.Transform t = rb.Transform;
@@ -706,19 +789,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         }
     }
 
-    private void ApplyForces(float dt)
+    private void ApplyForces(List<Rigidbody2D> bodies, int group, float dt)
     {
         AVector2 gravity = _world.Gravity;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            if (_bodies[i].Body is { Enabled: true })
-                _bodies[i].BeforeStep(gravity, dt);
+            if (bodies[i].Body is { Enabled: true })
+                bodies[i].BeforeStep(gravity, dt);
         }
         for (int i = 0; i < _forces.Count; i++)
         {
             ConstantForce2D f = _forces[i];
             Rigidbody2D? rb = f.SceneObject.GetComponent<Rigidbody2D>();
-            if (rb?.Body is not { Enabled: true, BodyType: BodyType.Dynamic } b)
+            if (rb == null || rb.SolverGroup != group || rb.Body is not { Enabled: true, BodyType: BodyType.Dynamic } b)
                 continue;
             Vector2 force = f.Force + AetherMath.Rotate(f.RelativeForce, b.Rotation);
             if (force != Vector2.Zero)
@@ -729,11 +812,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     }
 
     /// <summary>Body poses into the transforms, parents before children; the pose read back is what teleport detection compares with.</summary>
-    private void WriteBack()
+    private static void WriteBack(List<Rigidbody2D> bodies)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            Rigidbody2D rb = _bodies[i];
+            Rigidbody2D rb = bodies[i];
             if (rb.Body is not { Enabled: true } b)
                 continue;
             Scenes.Transform t = rb.Transform;

@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
-using nkast.Aether.Physics2D.Dynamics;
 
 namespace Haulvane.Engine.Physics;
 
 /// <summary>
 /// A few long-lived threads that step independent solver worlds side by side with the calling
-/// thread. A step hands out the worlds one at a time to whoever is free, so the slowest world
-/// decides the wall time. Between steps a worker spins briefly before it sleeps: in a race the
+/// thread. A step hands out the pieces (one per world) one at a time to whoever is free, so the
+/// slowest decides the wall time. Between steps a worker spins briefly before it sleeps: in a race the
 /// next step comes within a fraction of a millisecond, and waking a sleeping thread costs more
 /// than the step of a small world. Nothing here allocates per step.
 /// </summary>
@@ -20,10 +19,8 @@ internal sealed class StepWorkers
 
     private readonly object _gate = new();
     private readonly List<Worker> _workers = new();
-    private readonly long[] _ends = new long[Rigidbody2D.MaxGroup + 1];
-    private IReadOnlyList<World>? _worlds;
-    private float _dt;
-    private SolverIterations _iterations;
+    private IGroupStepper? _stepper;
+    private int _count;
     private long _generation;
     private int _next;
     private int _running;
@@ -39,21 +36,22 @@ internal sealed class StepWorkers
     /// <summary>Largest number of extra threads: the machine's cores less the caller's, at most 7.</summary>
     public static int MaxWorkers => Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
-    /// <summary>
-    /// Steps every world by <paramref name="dt"/> and returns when all are done; the result is
-    /// the stopwatch ticks from the start until the last world finished its step.
-    /// </summary>
-    public long Step(IReadOnlyList<World> worlds, float dt, in SolverIterations iterations)
+    /// <summary>One step's independent pieces of work, taken by index from any thread.</summary>
+    internal interface IGroupStepper
+    {
+        void StepGroup(int index);
+    }
+
+    /// <summary>Runs <see cref="IGroupStepper.StepGroup"/> for every index below <paramref name="count"/> and returns when all are done.</summary>
+    public void Run(IGroupStepper stepper, int count)
     {
         lock (_gate)
         {
-            int wanted = Math.Min(worlds.Count - 1, MaxWorkers);
+            int wanted = Math.Min(count - 1, MaxWorkers);
             while (_workers.Count < wanted)
                 _workers.Add(new Worker(this, _workers.Count));
-            long t0 = Stopwatch.GetTimestamp();
-            _worlds = worlds;
-            _dt = dt;
-            _iterations = iterations;
+            _stepper = stepper;
+            _count = count;
             _next = 0;
             _fault = null;
             Volatile.Write(ref _running, _workers.Count);
@@ -64,35 +62,30 @@ internal sealed class StepWorkers
             var spin = default(SpinWait);
             while (Volatile.Read(ref _running) != 0)
                 spin.SpinOnce(sleep1Threshold: -1);
-            _worlds = null;
-            long last = t0;
-            for (int i = 0; i < worlds.Count; i++)
-                last = Math.Max(last, _ends[i]);
+            _stepper = null;
             if (_fault is { } fault)
                 ExceptionDispatchInfo.Capture(fault).Throw();
-            return last - t0;
         }
     }
 
-    /// <summary>Takes worlds until none is left.</summary>
+    /// <summary>Takes pieces until none is left.</summary>
     private void Work()
     {
-        IReadOnlyList<World> worlds = _worlds!;
+        IGroupStepper stepper = _stepper!;
+        int count = _count;
         int i;
-        while ((i = Interlocked.Increment(ref _next) - 1) < worlds.Count)
+        while ((i = Interlocked.Increment(ref _next) - 1) < count)
         {
             try
             {
-                SolverIterations iterations = _iterations;
-                worlds[i].Step(_dt, ref iterations);
+                stepper.StepGroup(i);
             }
-#pragma warning disable CA1031 // Rethrown on the stepping thread once every world is done.
+#pragma warning disable CA1031 // Rethrown on the stepping thread once every piece is done.
             catch (Exception e)
 #pragma warning restore CA1031
             {
                 Interlocked.CompareExchange(ref _fault, e, null);
             }
-            _ends[i] = Stopwatch.GetTimestamp();
         }
     }
 
