@@ -29,13 +29,11 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _ended = new(PairCapacity);
     private readonly List<Fixture> _dynamicFixtures = new(PairCapacity);
     private readonly Collision2D _collision = new();
-    private readonly BroadPhaseQueryCallback _triggerQuery;
+    private readonly TriggerScan?[] _triggerScans = new TriggerScan?[Rigidbody2D.MaxGroup + 1];
     private readonly ContactFilter2D _keepAll = ContactFilter2D.NoFilter();
     private int _stamp;
-    private IBroadPhase? _triggerBroadPhase;
-    private Fixture? _triggerFixture;
-    private Collider2D? _triggerCollider;
-    private int _triggerChild;
+    private Category _present;
+    private Category _fixedSolid;
 
     private enum PairEventKind
     {
@@ -120,19 +118,14 @@ public sealed partial class PhysicsWorld
         return p;
     }
 
-    /// <summary>
-    /// Overlaps of every trigger with what may touch it by the solver's own rules: different
-    /// bodies, at least one dynamic, layers that collide, no joint keeping them apart.
-    /// Moving shapes are few and the road's segments many, so each trigger first runs down the
-    /// list of shapes on dynamic bodies; only a trigger on a dynamic body whose layers meet a
-    /// fixed solid shape also asks the broad phase, for those.
-    /// </summary>
+    /// <summary>Overlaps of every trigger, each world's triggers scanned on its own (see <see cref="TriggerScan"/>), merged in group order.</summary>
     private void DetectTriggers()
     {
         // Layers no collider is on cannot be met: a trigger that meets only those (a camera's
         // confining shape, whose matrix row is open to the unnamed layers) is skipped.
         var present = Category.None;
         var fixedSolid = Category.None;
+        bool anyTrigger = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider2D c = _colliders[i];
@@ -140,42 +133,26 @@ public sealed partial class PhysicsWorld
                 continue;
             var bit = (Category)(1 << c.RegisteredLayer);
             present |= bit;
+            anyTrigger |= c.IsTrigger;
             if (!c.IsTrigger && c.Fixtures.Count > 0 && c.Fixtures[0].Body is { BodyType: not BodyType.Dynamic })
                 fixedSolid |= bit;
         }
+        if (!anyTrigger)
+            return;
         CollectDynamicFixtures();
-        for (int i = 0; i < _colliders.Count; i++)
+        _present = present;
+        _fixedSolid = fixedSolid;
+        RunPhase(StepPhase.Triggers);
+        for (int w = 0; w < _worldGroups.Count; w++)
         {
-            Collider2D t = _colliders[i];
-            if (!t.IsTrigger)
-                continue;
-            for (int f = 0; f < t.Fixtures.Count; f++)
-            {
-                Fixture fixture = t.Fixtures[f];
-                if (fixture.Body is not { Enabled: true } || (fixture.CollidesWith & present) == Category.None)
-                    continue;
-                _triggerFixture = fixture;
-                _triggerCollider = t;
-                // The trigger's own world holds one copy of every fixed shape.
-                IBroadPhase broadPhase = fixture.Body.World.ContactManager.BroadPhase;
-                _triggerBroadPhase = broadPhase;
-                XForm xf = fixture.Body.GetTransform();
-                bool askTree = fixture.Body.BodyType == BodyType.Dynamic && (fixture.CollidesWith & fixedSolid) != Category.None;
-                for (int child = 0; child < fixture.ProxyCount; child++)
-                {
-                    _triggerChild = child;
-                    // The box from the shape itself: the solver does not keep a fixture's own proxy boxes current.
-                    fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
-                    ScanDynamic(ref box);
-                    if (askTree)
-                        broadPhase.Query(_triggerQuery, ref box);
-                }
-            }
+            List<(Collider2D Trigger, Collider2D Other)> found = _triggerScans[_worldGroups[w]]!.Found;
+            for (int i = 0; i < found.Count; i++)
+                Touch(found[i].Trigger, found[i].Other, true);
         }
-        _triggerFixture = null;
-        _triggerCollider = null;
-        _triggerBroadPhase = null;
     }
+
+    private void ScanTriggers(int index) =>
+        _triggerScans[_worldGroups[index]]!.Run(_worlds[index], _colliders, _dynamicFixtures, _present, _fixedSolid);
 
     private void CollectDynamicFixtures()
     {
@@ -188,53 +165,6 @@ public sealed partial class PhysicsWorld
             for (int f = 0; f < body.FixtureList.Count; f++)
                 _dynamicFixtures.Add(body.FixtureList[f]);
         }
-    }
-
-    private void ScanDynamic(ref AABB box)
-    {
-        for (int i = 0; i < _dynamicFixtures.Count; i++)
-        {
-            Fixture g = _dynamicFixtures[i];
-            IBroadPhase broadPhase = g.Body.World.ContactManager.BroadPhase;
-            FixtureProxy[] proxies = g.Proxies;
-            for (int k = 0; k < g.ProxyCount; k++)
-            {
-                // The broad phase's enlarged box: it always holds the shape, which is all a first cut needs.
-                broadPhase.GetFatAABB(proxies[k].ProxyId, out AABB other);
-                if (other.LowerBound.X <= box.UpperBound.X && box.LowerBound.X <= other.UpperBound.X
-                    && other.LowerBound.Y <= box.UpperBound.Y && box.LowerBound.Y <= other.UpperBound.Y)
-                    Consider(g, proxies[k].ChildIndex);
-            }
-        }
-    }
-
-    private bool OnTriggerProxy(int proxyId)
-    {
-        FixtureProxy proxy = _triggerBroadPhase!.GetProxy(proxyId);
-        // Shapes on dynamic bodies were already looked at by the scan.
-        if (proxy.Fixture.Body.BodyType != BodyType.Dynamic)
-            Consider(proxy.Fixture, proxy.ChildIndex);
-        return true;
-    }
-
-    private void Consider(Fixture g, int childIndex)
-    {
-        Fixture f = _triggerFixture!;
-        if (g == f || g.Tag is not Collider2D other || other == _triggerCollider)
-            return;
-        Body ba = f.Body, bb = g.Body;
-        if (ba == bb || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic))
-            return;
-        if ((f.CollidesWith & g.CollisionCategories) == 0 || (g.CollidesWith & f.CollisionCategories) == 0)
-            return;
-        for (JointEdge? je = bb.JointList; je != null; je = je.Next)
-        {
-            if (je.Other == ba && !je.Joint.CollideConnected)
-                return;
-        }
-        XForm xa = ba.GetTransform(), xb = bb.GetTransform();
-        if (_overlap.Test(f.Shape, _triggerChild, ref xa, g.Shape, childIndex, ref xb))
-            Touch(_triggerCollider!, other, true);
     }
 
     private void DeliverContacts()

@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     private readonly List<ConstantForce2D> _forces = new();
     private readonly List<Shape> _shapes = new();
     private readonly ShapeOverlap _overlap = new();
+    private StepPhase _phase;
     private SolverIterations _iterations;
     private bool _attachmentsDirty;
 
@@ -78,7 +79,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         };
         for (int i = 0; i < PairCapacity; i++)
             _pairPool.Push(new ContactPair());
-        _triggerQuery = OnTriggerProxy;
         _overlapQuery = OnOverlapProxy;
         _pointQuery = OnPointProxy;
         _rayHit = OnRayHit;
@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _worldGroups.Add(0);
         _groupBodies[0] = new List<Rigidbody2D>();
         _gathered[0] = new GatheredContacts();
+        _triggerScans[0] = new TriggerScan();
         _queryCircle = new CircleShape(1f, 0f);
         _queryBox = new PolygonShape(new nkast.Aether.Physics2D.Common.Vertices(4)
         {
@@ -143,6 +144,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _groupWorlds[group] = world;
         _groupBodies[group] = new List<Rigidbody2D>();
         _gathered[group] = new GatheredContacts();
+        _triggerScans[group] = new TriggerScan();
         _worlds.Clear();
         _worldGroups.Clear();
         for (int g = 0; g < _groupWorlds.Length; g++)
@@ -267,15 +269,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         if (_checkNesting)
             CheckNesting();
         _stepDt = dt;
-        if (_worlds.Count > 1 && StepWorkers.MaxWorkers > 0 && !_nestedAcrossGroups)
-        {
-            StepWorkers.Shared.Run(this, _worlds.Count);
-        }
-        else
-        {
-            for (int i = 0; i < _worlds.Count; i++)
-                StepGroup(i);
-        }
+        RunPhase(StepPhase.Solve);
         if (MeasureSolver)
         {
             // The span in which some group's solver was running: the bare solver step of all the bodies, side by side.
@@ -298,7 +292,32 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     /// solver, poses back into the transforms, and the touching contacts gathered. It touches
     /// only the group's own bodies and objects.
     /// </summary>
-    void StepWorkers.IGroupStepper.StepGroup(int index) => StepGroup(index);
+    private enum StepPhase
+    {
+        Solve,
+        Triggers,
+    }
+
+    /// <summary>One piece per world: side by side on the workers when there are several worlds, else here.</summary>
+    private void RunPhase(StepPhase phase)
+    {
+        _phase = phase;
+        if (_worlds.Count > 1 && StepWorkers.MaxWorkers > 0 && !_nestedAcrossGroups)
+        {
+            StepWorkers.Shared.Run(this, _worlds.Count);
+            return;
+        }
+        for (int i = 0; i < _worlds.Count; i++)
+            ((StepWorkers.IGroupStepper)this).StepGroup(i);
+    }
+
+    void StepWorkers.IGroupStepper.StepGroup(int index)
+    {
+        if (_phase == StepPhase.Solve)
+            StepGroup(index);
+        else
+            ScanTriggers(index);
+    }
 
     private void StepGroup(int index)
     {

@@ -1,0 +1,117 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using XForm = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Haulvane.Engine.Physics;
+
+/// <summary>
+/// The overlaps of the triggers of one solver world after a step, found by the solver's own
+/// rules: different bodies, at least one dynamic, layers that collide, no joint keeping them
+/// apart. Moving shapes are few and the road's segments many, so each trigger first runs down
+/// the list of shapes on dynamic bodies (of every world: a trigger meets other groups too);
+/// only a trigger on a dynamic body whose layers meet a fixed solid shape also asks its own
+/// world's broad phase, which holds one copy of each. Each world has its own scan, so the
+/// worlds' scans can run side by side: they only read the solver's state.
+/// </summary>
+internal sealed class TriggerScan
+{
+    private readonly ShapeOverlap _overlap = new();
+    private readonly BroadPhaseQueryCallback _treeQuery;
+    private List<Fixture>? _dynamic;
+    private IBroadPhase? _broadPhase;
+    private Fixture? _fixture;
+    private Collider2D? _collider;
+    private int _child;
+
+    public TriggerScan() => _treeQuery = OnTreeProxy;
+
+    /// <summary>Trigger and the collider it overlaps, in the order found.</summary>
+    public readonly List<(Collider2D Trigger, Collider2D Other)> Found = new(128);
+
+    /// <param name="present">Layers some collider is on: a trigger meeting none of them is skipped.</param>
+    /// <param name="fixedSolid">Layers of solid shapes without a dynamic body.</param>
+    public void Run(World world, List<Collider2D> colliders, List<Fixture> dynamicFixtures, Category present, Category fixedSolid)
+    {
+        Found.Clear();
+        _dynamic = dynamicFixtures;
+        _broadPhase = world.ContactManager.BroadPhase;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D t = colliders[i];
+            if (!t.IsTrigger)
+                continue;
+            for (int f = 0; f < t.Fixtures.Count; f++)
+            {
+                Fixture fixture = t.Fixtures[f];
+                if (fixture.Body is not { Enabled: true } body || body.World != world || (fixture.CollidesWith & present) == Category.None)
+                    continue;
+                _fixture = fixture;
+                _collider = t;
+                XForm xf = body.GetTransform();
+                bool askTree = body.BodyType == BodyType.Dynamic && (fixture.CollidesWith & fixedSolid) != Category.None;
+                for (int child = 0; child < fixture.Shape.ChildCount; child++)
+                {
+                    _child = child;
+                    // The box from the shape itself: the solver does not keep a fixture's own proxy boxes current.
+                    fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
+                    ScanDynamic(ref box);
+                    if (askTree)
+                        _broadPhase.Query(_treeQuery, ref box);
+                }
+            }
+        }
+        _fixture = null;
+        _collider = null;
+        _dynamic = null;
+        _broadPhase = null;
+    }
+
+    private void ScanDynamic(ref AABB box)
+    {
+        List<Fixture> dynamic = _dynamic!;
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            Fixture g = dynamic[i];
+            IBroadPhase broadPhase = g.Body.World.ContactManager.BroadPhase;
+            FixtureProxy[] proxies = g.Proxies;
+            for (int k = 0; k < g.ProxyCount; k++)
+            {
+                // The broad phase's enlarged box: it always holds the shape, which is all a first cut needs.
+                broadPhase.GetFatAABB(proxies[k].ProxyId, out AABB other);
+                if (other.LowerBound.X <= box.UpperBound.X && box.LowerBound.X <= other.UpperBound.X
+                    && other.LowerBound.Y <= box.UpperBound.Y && box.LowerBound.Y <= other.UpperBound.Y)
+                    Consider(g, proxies[k].ChildIndex);
+            }
+        }
+    }
+
+    private bool OnTreeProxy(int proxyId)
+    {
+        FixtureProxy proxy = _broadPhase!.GetProxy(proxyId);
+        // Shapes on dynamic bodies were already looked at by the scan.
+        if (proxy.Fixture.Body.BodyType != BodyType.Dynamic)
+            Consider(proxy.Fixture, proxy.ChildIndex);
+        return true;
+    }
+
+    private void Consider(Fixture g, int childIndex)
+    {
+        Fixture f = _fixture!;
+        if (g == f || g.Tag is not Collider2D other || other == _collider)
+            return;
+        Body ba = f.Body, bb = g.Body;
+        if (ba == bb || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic))
+            return;
+        if ((f.CollidesWith & g.CollisionCategories) == 0 || (g.CollidesWith & f.CollisionCategories) == 0)
+            return;
+        for (JointEdge? je = bb.JointList; je != null; je = je.Next)
+        {
+            if (je.Other == ba && !je.Joint.CollideConnected)
+                return;
+        }
+        XForm xa = ba.GetTransform(), xb = bb.GetTransform();
+        if (_overlap.Test(f.Shape, _child, ref xa, g.Shape, childIndex, ref xb))
+            Found.Add((_collider!, other));
+    }
+}
