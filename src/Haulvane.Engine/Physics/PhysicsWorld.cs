@@ -457,6 +457,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             else if (!b.Enabled)
             {
                 b.Enabled = true;
+                SensorProxies.DropAll(b);
                 Vector3 p = rb.Transform.Position;
                 float r = rb.Transform.Rotation;
                 b.SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
@@ -600,6 +601,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
             c.Fixtures.Add(f);
+            if (c.IsTrigger)
+                SensorProxies.Drop(f);
         }
         _shapes.Clear();
         c.RefreshFilter();

@@ -73,6 +73,18 @@ internal sealed class TriggerScan
         for (int i = 0; i < dynamic.Count; i++)
         {
             Fixture g = dynamic[i];
+            if (g.IsSensor)
+            {
+                // Triggers are not in the broad phase: their boxes come from the shapes.
+                XForm xg = g.Body.GetTransform();
+                for (int child = 0; child < g.Shape.ChildCount; child++)
+                {
+                    g.Shape.ComputeAABB(out AABB exact, ref xg, child);
+                    if (AABB.TestOverlap(ref exact, ref box))
+                        Consider(g, child);
+                }
+                continue;
+            }
             IBroadPhase broadPhase = g.Body.World.ContactManager.BroadPhase;
             FixtureProxy[] proxies = g.Proxies;
             for (int k = 0; k < g.ProxyCount; k++)
