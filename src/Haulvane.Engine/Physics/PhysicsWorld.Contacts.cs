@@ -27,7 +27,8 @@ public sealed partial class PhysicsWorld
     private readonly Stack<ContactPair> _pairPool = new(PairCapacity);
     private readonly List<PairEvent> _events = new(PairCapacity * 2);
     private readonly List<ContactPair> _ended = new(PairCapacity);
-    private readonly List<Fixture> _dynamicFixtures = new(PairCapacity);
+    /// <summary>Each group's moving shapes after the last step, by group number.</summary>
+    private readonly MovingShapes?[] _moving = new MovingShapes?[Rigidbody2D.MaxGroup + 1];
     private readonly Collision2D _collision = new();
     private readonly TriggerScan?[] _triggerScans = new TriggerScan?[Rigidbody2D.MaxGroup + 1];
     private readonly ContactFilter2D _keepAll = ContactFilter2D.NoFilter();
@@ -139,7 +140,6 @@ public sealed partial class PhysicsWorld
         }
         if (!anyTrigger)
             return;
-        CollectDynamicFixtures();
         _present = present;
         _fixedSolid = fixedSolid;
         RunPhase(StepPhase.Triggers);
@@ -152,20 +152,7 @@ public sealed partial class PhysicsWorld
     }
 
     private void ScanTriggers(int index) =>
-        _triggerScans[_worldGroups[index]]!.Run(_worlds[index], _colliders, _dynamicFixtures, _present, _fixedSolid);
-
-    private void CollectDynamicFixtures()
-    {
-        _dynamicFixtures.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            Body? body = _bodies[i].Body;
-            if (body is not { Enabled: true, BodyType: BodyType.Dynamic })
-                continue;
-            for (int f = 0; f < body.FixtureList.Count; f++)
-                _dynamicFixtures.Add(body.FixtureList[f]);
-        }
-    }
+        _triggerScans[_worldGroups[index]]!.Run(_worlds[index], _colliders, _moving, _worldGroups, _present, _fixedSolid);
 
     private void DeliverContacts()
     {

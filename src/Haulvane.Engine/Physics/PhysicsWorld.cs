@@ -89,6 +89,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _groupBodies[0] = new List<Rigidbody2D>();
         _gathered[0] = new GatheredContacts();
         _triggerScans[0] = new TriggerScan();
+        _moving[0] = new MovingShapes();
         _queryCircle = new CircleShape(1f, 0f);
         _queryBox = new PolygonShape(new nkast.Aether.Physics2D.Common.Vertices(4)
         {
@@ -145,6 +146,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _groupBodies[group] = new List<Rigidbody2D>();
         _gathered[group] = new GatheredContacts();
         _triggerScans[group] = new TriggerScan();
+        _moving[group] = new MovingShapes();
         _worlds.Clear();
         _worldGroups.Clear();
         for (int g = 0; g < _groupWorlds.Length; g++)
@@ -337,6 +339,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         }
         WriteBack(bodies);
         _gathered[group]!.Gather(_worlds[index], in _keepAll);
+        _moving[group]!.Collect(bodies);
     }
 
     private void CheckNesting()

@@ -18,7 +18,8 @@ internal sealed class TriggerScan
 {
     private readonly ShapeOverlap _overlap = new();
     private readonly BroadPhaseQueryCallback _treeQuery;
-    private List<Fixture>? _dynamic;
+    private MovingShapes?[]? _moving;
+    private List<int>? _groups;
     private IBroadPhase? _broadPhase;
     private Fixture? _fixture;
     private Collider2D? _collider;
@@ -31,10 +32,13 @@ internal sealed class TriggerScan
 
     /// <param name="present">Layers some collider is on: a trigger meeting none of them is skipped.</param>
     /// <param name="fixedSolid">Layers of solid shapes without a dynamic body.</param>
-    public void Run(World world, List<Collider2D> colliders, List<Fixture> dynamicFixtures, Category present, Category fixedSolid)
+    /// <param name="moving">Each group's moving shapes, by group number.</param>
+    /// <param name="groups">The groups there are, in order.</param>
+    public void Run(World world, List<Collider2D> colliders, MovingShapes?[] moving, List<int> groups, Category present, Category fixedSolid)
     {
         Found.Clear();
-        _dynamic = dynamicFixtures;
+        _moving = moving;
+        _groups = groups;
         _broadPhase = world.ContactManager.BroadPhase;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -63,16 +67,30 @@ internal sealed class TriggerScan
         }
         _fixture = null;
         _collider = null;
-        _dynamic = null;
+        _moving = null;
+        _groups = null;
         _broadPhase = null;
     }
 
     private void ScanDynamic(ref AABB box)
     {
-        List<Fixture> dynamic = _dynamic!;
+        Category meets = _fixture!.CollidesWith;
+        for (int w = 0; w < _groups!.Count; w++)
+        {
+            MovingShapes shapes = _moving![_groups[w]]!;
+            if ((shapes.Categories & meets) != Category.None && AABB.TestOverlap(ref shapes.Bounds, ref box))
+                ScanDynamic(shapes.Fixtures, ref box);
+        }
+    }
+
+    private void ScanDynamic(List<Fixture> dynamic, ref AABB box)
+    {
+        Category meets = _fixture!.CollidesWith;
         for (int i = 0; i < dynamic.Count; i++)
         {
             Fixture g = dynamic[i];
+            if ((g.CollisionCategories & meets) == Category.None)
+                continue;
             if (g.IsSensor)
             {
                 // Triggers are not in the broad phase: their boxes come from the shapes.
