@@ -289,11 +289,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         DeliverContacts();
     }
 
-    /// <summary>
-    /// One group's share of a step, on whichever thread takes it: moved objects, forces, the
-    /// solver, poses back into the transforms, and the touching contacts gathered. It touches
-    /// only the group's own bodies and objects.
-    /// </summary>
     private enum StepPhase
     {
         Solve,
@@ -321,6 +316,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             ScanTriggers(index);
     }
 
+    /// <summary>
+    /// One group's share of a step, on whichever thread takes it: moved objects, forces, the
+    /// solver, poses back into the transforms, and the touching contacts gathered. It touches
+    /// only the group's own bodies and objects.
+    /// </summary>
     private void StepGroup(int index)
     {
         int group = _worldGroups[index];
