@@ -33,8 +33,10 @@ public sealed partial class PhysicsWorld
     private readonly TriggerScan?[] _triggerScans = new TriggerScan?[Rigidbody2D.MaxGroup + 1];
     private readonly ContactFilter2D _keepAll = ContactFilter2D.NoFilter();
     private int _stamp;
+    private readonly TriggerScan _acrossScan = new();
     private Category _present;
     private Category _fixedSolid;
+    private bool _anyTrigger;
 
     private enum PairEventKind
     {
@@ -119,8 +121,8 @@ public sealed partial class PhysicsWorld
         return p;
     }
 
-    /// <summary>Overlaps of every trigger, each world's triggers scanned on its own (see <see cref="TriggerScan"/>), merged in group order.</summary>
-    private void DetectTriggers()
+    /// <summary>Before a step: which layers colliders are on, and which of those hold fixed solid shapes, for the trigger pass.</summary>
+    private void PrepareTriggers()
     {
         // Layers no collider is on cannot be met: a trigger that meets only those (a camera's
         // confining shape, whose matrix row is open to the unnamed layers) is skipped.
@@ -138,21 +140,30 @@ public sealed partial class PhysicsWorld
             if (!c.IsTrigger && c.Fixtures.Count > 0 && c.Fixtures[0].Body is { BodyType: not BodyType.Dynamic })
                 fixedSolid |= bit;
         }
-        if (!anyTrigger)
-            return;
         _present = present;
         _fixedSolid = fixedSolid;
-        RunPhase(StepPhase.Triggers);
+        _anyTrigger = anyTrigger;
+    }
+
+    /// <summary>Overlaps of every trigger (see <see cref="TriggerScan"/>): each group's share found with its step, the rest here, merged in group order.</summary>
+    private void DetectTriggers()
+    {
+        if (!_anyTrigger)
+            return;
         for (int w = 0; w < _worldGroups.Count; w++)
+            TouchTriggers(_triggerScans[_worldGroups[w]]!.Found);
+        if (_worlds.Count > 1)
         {
-            List<(Collider2D Trigger, Collider2D Other)> found = _triggerScans[_worldGroups[w]]!.Found;
-            for (int i = 0; i < found.Count; i++)
-                Touch(found[i].Trigger, found[i].Other, true);
+            _acrossScan.RunAcross(_colliders, _moving, _worldGroups, _present);
+            TouchTriggers(_acrossScan.Found);
         }
     }
 
-    private void ScanTriggers(int index) =>
-        _triggerScans[_worldGroups[index]]!.Run(_worlds[index], _colliders, _moving, _worldGroups, _present, _fixedSolid);
+    private void TouchTriggers(List<(Collider2D Trigger, Collider2D Other)> found)
+    {
+        for (int i = 0; i < found.Count; i++)
+            Touch(found[i].Trigger, found[i].Other, true);
+    }
 
     private void DeliverContacts()
     {

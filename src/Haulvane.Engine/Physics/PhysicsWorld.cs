@@ -63,7 +63,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     private readonly List<ConstantForce2D> _forces = new();
     private readonly List<Shape> _shapes = new();
     private readonly ShapeOverlap _overlap = new();
-    private StepPhase _phase;
     private SolverIterations _iterations;
     private bool _attachmentsDirty;
 
@@ -271,7 +270,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         if (_checkNesting)
             CheckNesting();
         _stepDt = dt;
-        RunPhase(StepPhase.Solve);
+        PrepareTriggers();
+        StepGroups();
         if (MeasureSolver)
         {
             // The span in which some group's solver was running: the bare solver step of all the bodies, side by side.
@@ -289,37 +289,24 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         DeliverContacts();
     }
 
-    private enum StepPhase
-    {
-        Solve,
-        Triggers,
-    }
-
     /// <summary>One piece per world: side by side on the workers when there are several worlds, else here.</summary>
-    private void RunPhase(StepPhase phase)
+    private void StepGroups()
     {
-        _phase = phase;
         if (_worlds.Count > 1 && StepWorkers.MaxWorkers > 0 && !_nestedAcrossGroups)
         {
             StepWorkers.Shared.Run(this, _worlds.Count);
             return;
         }
         for (int i = 0; i < _worlds.Count; i++)
-            ((StepWorkers.IGroupStepper)this).StepGroup(i);
+            StepGroup(i);
     }
 
-    void StepWorkers.IGroupStepper.StepGroup(int index)
-    {
-        if (_phase == StepPhase.Solve)
-            StepGroup(index);
-        else
-            ScanTriggers(index);
-    }
+    void StepWorkers.IGroupStepper.StepGroup(int index) => StepGroup(index);
 
     /// <summary>
     /// One group's share of a step, on whichever thread takes it: moved objects, forces, the
-    /// solver, poses back into the transforms, and the touching contacts gathered. It touches
-    /// only the group's own bodies and objects.
+    /// solver, poses back into the transforms, the touching contacts gathered, and its share of
+    /// the trigger pass. It changes only the group's own bodies and objects.
     /// </summary>
     private void StepGroup(int index)
     {
@@ -340,6 +327,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         WriteBack(bodies);
         _gathered[group]!.Gather(_worlds[index], in _keepAll);
         _moving[group]!.Collect(bodies);
+        if (_anyTrigger)
+            _triggerScans[group]!.RunLocal(group, _worlds[index], _colliders, _moving, _present, _fixedSolid);
     }
 
     private void CheckNesting()

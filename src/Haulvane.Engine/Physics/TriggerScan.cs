@@ -6,20 +6,21 @@ using XForm = nkast.Aether.Physics2D.Common.Transform;
 namespace Haulvane.Engine.Physics;
 
 /// <summary>
-/// The overlaps of the triggers of one solver world after a step, found by the solver's own
-/// rules: different bodies, at least one dynamic, layers that collide, no joint keeping them
-/// apart. Moving shapes are few and the road's segments many, so each trigger first runs down
-/// the list of shapes on dynamic bodies (of every world: a trigger meets other groups too);
-/// only a trigger on a dynamic body whose layers meet a fixed solid shape also asks its own
-/// world's broad phase, which holds one copy of each. Each world has its own scan, so the
-/// worlds' scans can run side by side: they only read the solver's state.
+/// Trigger overlaps after a step, found by the solver's own rules: different bodies, at least
+/// one dynamic, layers that collide, no joint keeping them apart. Moving shapes are few and the
+/// road's segments many, so a trigger runs down the lists of shapes on dynamic bodies, group by
+/// group; only a trigger on a dynamic body whose layers meet a fixed solid shape also asks its
+/// own world's broad phase, which holds one copy of each.
+/// The work splits so that most of it runs on the thread that just stepped a group, reading
+/// nothing another thread may be writing: that group's own triggers and every fixed trigger
+/// against that group's shapes (<see cref="RunLocal"/>). What is left, moving triggers against
+/// other groups, runs once all groups are done (<see cref="RunAcross"/>).
 /// </summary>
 internal sealed class TriggerScan
 {
     private readonly ShapeOverlap _overlap = new();
     private readonly BroadPhaseQueryCallback _treeQuery;
     private MovingShapes?[]? _moving;
-    private List<int>? _groups;
     private IBroadPhase? _broadPhase;
     private Fixture? _fixture;
     private Collider2D? _collider;
@@ -30,15 +31,14 @@ internal sealed class TriggerScan
     /// <summary>Trigger and the collider it overlaps, in the order found.</summary>
     public readonly List<(Collider2D Trigger, Collider2D Other)> Found = new(128);
 
+    /// <summary>Triggers of <paramref name="group"/>'s world against its moving shapes and fixed shapes, and fixed triggers of other worlds against its moving shapes.</summary>
+    /// <param name="moving">Each group's moving shapes, by group number.</param>
     /// <param name="present">Layers some collider is on: a trigger meeting none of them is skipped.</param>
     /// <param name="fixedSolid">Layers of solid shapes without a dynamic body.</param>
-    /// <param name="moving">Each group's moving shapes, by group number.</param>
-    /// <param name="groups">The groups there are, in order.</param>
-    public void Run(World world, List<Collider2D> colliders, MovingShapes?[] moving, List<int> groups, Category present, Category fixedSolid)
+    public void RunLocal(int group, World world, List<Collider2D> colliders, MovingShapes?[] moving, Category present, Category fixedSolid)
     {
         Found.Clear();
         _moving = moving;
-        _groups = groups;
         _broadPhase = world.ContactManager.BroadPhase;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -48,39 +48,70 @@ internal sealed class TriggerScan
             for (int f = 0; f < t.Fixtures.Count; f++)
             {
                 Fixture fixture = t.Fixtures[f];
-                if (fixture.Body is not { Enabled: true } body || body.World != world || (fixture.CollidesWith & present) == Category.None)
+                if (fixture.Body is not { Enabled: true } body || (fixture.CollidesWith & present) == Category.None)
                     continue;
-                _fixture = fixture;
-                _collider = t;
-                XForm xf = body.GetTransform();
-                bool askTree = body.BodyType == BodyType.Dynamic && (fixture.CollidesWith & fixedSolid) != Category.None;
-                for (int child = 0; child < fixture.Shape.ChildCount; child++)
+                bool own = body.World == world;
+                if (!own && body.BodyType != BodyType.Static)
+                    continue;
+                bool askTree = own && body.BodyType == BodyType.Dynamic && (fixture.CollidesWith & fixedSolid) != Category.None;
+                Scan(t, fixture, group, askTree);
+            }
+        }
+        Done();
+    }
+
+    /// <summary>Triggers on moving bodies against the moving shapes of the other groups; only once every group has stepped.</summary>
+    public void RunAcross(List<Collider2D> colliders, MovingShapes?[] moving, List<int> groups, Category present)
+    {
+        Found.Clear();
+        _moving = moving;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D t = colliders[i];
+            if (!t.IsTrigger)
+                continue;
+            for (int f = 0; f < t.Fixtures.Count; f++)
+            {
+                Fixture fixture = t.Fixtures[f];
+                if (fixture.Body is not { Enabled: true, BodyType: not BodyType.Static } body || (fixture.CollidesWith & present) == Category.None)
+                    continue;
+                int own = body.Tag is Rigidbody2D rb ? rb.SolverGroup : 0;
+                for (int g = 0; g < groups.Count; g++)
                 {
-                    _child = child;
-                    // The box from the shape itself: the solver does not keep a fixture's own proxy boxes current.
-                    fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
-                    ScanDynamic(ref box);
-                    if (askTree)
-                        _broadPhase.Query(_treeQuery, ref box);
+                    if (groups[g] != own)
+                        Scan(t, fixture, groups[g], false);
                 }
             }
         }
+        Done();
+    }
+
+    private void Scan(Collider2D t, Fixture fixture, int group, bool askTree)
+    {
+        _fixture = fixture;
+        _collider = t;
+        XForm xf = fixture.Body.GetTransform();
+        MovingShapes shapes = _moving![group]!;
+        Category meets = fixture.CollidesWith;
+        bool scan = (shapes.Categories & meets) != Category.None;
+        for (int child = 0; child < fixture.Shape.ChildCount; child++)
+        {
+            _child = child;
+            // The box from the shape itself: the solver does not keep a fixture's own proxy boxes current.
+            fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
+            if (scan && AABB.TestOverlap(ref shapes.Bounds, ref box))
+                ScanDynamic(shapes.Fixtures, ref box);
+            if (askTree)
+                _broadPhase!.Query(_treeQuery, ref box);
+        }
+    }
+
+    private void Done()
+    {
         _fixture = null;
         _collider = null;
         _moving = null;
-        _groups = null;
         _broadPhase = null;
-    }
-
-    private void ScanDynamic(ref AABB box)
-    {
-        Category meets = _fixture!.CollidesWith;
-        for (int w = 0; w < _groups!.Count; w++)
-        {
-            MovingShapes shapes = _moving![_groups[w]]!;
-            if ((shapes.Categories & meets) != Category.None && AABB.TestOverlap(ref shapes.Bounds, ref box))
-                ScanDynamic(shapes.Fixtures, ref box);
-        }
     }
 
     private void ScanDynamic(List<Fixture> dynamic, ref AABB box)
