@@ -34,7 +34,8 @@ public sealed partial class PhysicsWorld
     private readonly ContactFilter2D _keepAll = ContactFilter2D.NoFilter();
     private int _stamp;
     private readonly TriggerScan _acrossScan = new();
-    private Category _present;
+    /// <summary>The trigger fixtures the trigger pass looks at this step.</summary>
+    private readonly List<Fixture> _triggerFixtures = new(64);
     private Category _fixedSolid;
     private bool _anyTrigger;
 
@@ -140,9 +141,21 @@ public sealed partial class PhysicsWorld
             if (!c.IsTrigger && c.Fixtures.Count > 0 && c.Fixtures[0].Body is { BodyType: not BodyType.Dynamic })
                 fixedSolid |= bit;
         }
-        _present = present;
         _fixedSolid = fixedSolid;
-        _anyTrigger = anyTrigger;
+        _triggerFixtures.Clear();
+        for (int i = 0; i < _colliders.Count && anyTrigger; i++)
+        {
+            Collider2D t = _colliders[i];
+            if (!t.IsTrigger)
+                continue;
+            for (int f = 0; f < t.Fixtures.Count; f++)
+            {
+                Fixture fixture = t.Fixtures[f];
+                if (fixture.Body is { Enabled: true } && (fixture.CollidesWith & present) != Category.None)
+                    _triggerFixtures.Add(fixture);
+            }
+        }
+        _anyTrigger = _triggerFixtures.Count > 0;
     }
 
     /// <summary>Overlaps of every trigger (see <see cref="TriggerScan"/>): each group's share found with its step, the rest here, merged in group order.</summary>
@@ -154,7 +167,7 @@ public sealed partial class PhysicsWorld
             TouchTriggers(_triggerScans[_worldGroups[w]]!.Found);
         if (_worlds.Count > 1)
         {
-            _acrossScan.RunAcross(_colliders, _moving, _worldGroups, _present);
+            _acrossScan.RunAcross(_triggerFixtures, _moving, _worldGroups);
             TouchTriggers(_acrossScan.Found);
         }
     }

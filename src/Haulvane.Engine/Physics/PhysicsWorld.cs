@@ -328,7 +328,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _gathered[group]!.Gather(_worlds[index], in _keepAll);
         _moving[group]!.Collect(bodies);
         if (_anyTrigger)
-            _triggerScans[group]!.RunLocal(group, _worlds[index], _colliders, _moving, _present, _fixedSolid);
+            _triggerScans[group]!.RunLocal(group, _worlds[index], _triggerFixtures, _moving, _fixedSolid);
     }
 
     private void CheckNesting()

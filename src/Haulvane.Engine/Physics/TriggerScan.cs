@@ -33,54 +33,42 @@ internal sealed class TriggerScan
 
     /// <summary>Triggers of <paramref name="group"/>'s world against its moving shapes and fixed shapes, and fixed triggers of other worlds against its moving shapes.</summary>
     /// <param name="moving">Each group's moving shapes, by group number.</param>
-    /// <param name="present">Layers some collider is on: a trigger meeting none of them is skipped.</param>
+    /// <param name="triggers">The trigger fixtures on enabled bodies that meet a layer some collider is on, made before the step.</param>
     /// <param name="fixedSolid">Layers of solid shapes without a dynamic body.</param>
-    public void RunLocal(int group, World world, List<Collider2D> colliders, MovingShapes?[] moving, Category present, Category fixedSolid)
+    public void RunLocal(int group, World world, List<Fixture> triggers, MovingShapes?[] moving, Category fixedSolid)
     {
         Found.Clear();
         _moving = moving;
         _broadPhase = world.ContactManager.BroadPhase;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            Collider2D t = colliders[i];
-            if (!t.IsTrigger)
+            Fixture fixture = triggers[i];
+            Body body = fixture.Body;
+            bool own = body.World == world;
+            if (!own && body.BodyType != BodyType.Static)
                 continue;
-            for (int f = 0; f < t.Fixtures.Count; f++)
-            {
-                Fixture fixture = t.Fixtures[f];
-                if (fixture.Body is not { Enabled: true } body || (fixture.CollidesWith & present) == Category.None)
-                    continue;
-                bool own = body.World == world;
-                if (!own && body.BodyType != BodyType.Static)
-                    continue;
-                bool askTree = own && body.BodyType == BodyType.Dynamic && (fixture.CollidesWith & fixedSolid) != Category.None;
-                Scan(t, fixture, group, askTree);
-            }
+            bool askTree = own && body.BodyType == BodyType.Dynamic && (fixture.CollidesWith & fixedSolid) != Category.None;
+            Scan((Collider2D)fixture.Tag, fixture, group, askTree);
         }
         Done();
     }
 
     /// <summary>Triggers on moving bodies against the moving shapes of the other groups; only once every group has stepped.</summary>
-    public void RunAcross(List<Collider2D> colliders, MovingShapes?[] moving, List<int> groups, Category present)
+    public void RunAcross(List<Fixture> triggers, MovingShapes?[] moving, List<int> groups)
     {
         Found.Clear();
         _moving = moving;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            Collider2D t = colliders[i];
-            if (!t.IsTrigger)
+            Fixture fixture = triggers[i];
+            Body body = fixture.Body;
+            if (body.BodyType == BodyType.Static)
                 continue;
-            for (int f = 0; f < t.Fixtures.Count; f++)
+            int own = body.Tag is Rigidbody2D rb ? rb.SolverGroup : 0;
+            for (int g = 0; g < groups.Count; g++)
             {
-                Fixture fixture = t.Fixtures[f];
-                if (fixture.Body is not { Enabled: true, BodyType: not BodyType.Static } body || (fixture.CollidesWith & present) == Category.None)
-                    continue;
-                int own = body.Tag is Rigidbody2D rb ? rb.SolverGroup : 0;
-                for (int g = 0; g < groups.Count; g++)
-                {
-                    if (groups[g] != own)
-                        Scan(t, fixture, groups[g], false);
-                }
+                if (groups[g] != own)
+                    Scan((Collider2D)fixture.Tag, fixture, groups[g], false);
             }
         }
         Done();
