@@ -27,6 +27,9 @@ public abstract class Collider2D : Component
     /// <summary>Fixtures made from this collider's shapes; several for a split polygon.</summary>
     internal readonly List<Fixture> Fixtures = new(1);
 
+    /// <summary>Copies of a fixed solid shape's own body in the other groups' worlds, each with copies of <see cref="Fixtures"/>.</summary>
+    internal readonly List<Body> Replicas = new();
+
     internal readonly int Id = ++_nextId;
 
     internal PhysicsWorld? World;
@@ -95,6 +98,11 @@ public abstract class Collider2D : Component
             _friction = value;
             for (int i = 0; i < Fixtures.Count; i++)
                 Fixtures[i].Friction = value;
+            for (int r = 0; r < Replicas.Count; r++)
+            {
+                for (int i = 0; i < Replicas[r].FixtureList.Count; i++)
+                    Replicas[r].FixtureList[i].Friction = value;
+            }
             RefreshContactMaterial();
         }
     }
@@ -110,6 +118,11 @@ public abstract class Collider2D : Component
             _restitution = value;
             for (int i = 0; i < Fixtures.Count; i++)
                 Fixtures[i].Restitution = value;
+            for (int r = 0; r < Replicas.Count; r++)
+            {
+                for (int i = 0; i < Replicas[r].FixtureList.Count; i++)
+                    Replicas[r].FixtureList[i].Restitution = value;
+            }
             RefreshContactMaterial();
         }
     }
@@ -200,18 +213,23 @@ public abstract class Collider2D : Component
         World?.ResolvePending();
         if (Fixtures.Count == 0)
             return 0;
-        for (ContactEdge? e = Fixtures[0].Body.ContactList; e != null; e = e.Next)
+        // All of a collider's fixtures sit on one body, and a fixed one's copies on one body each.
+        for (int r = -1; r < Replicas.Count; r++)
         {
-            Contact c = e.Contact;
-            if (!c.IsTouching || !c.Enabled)
-                continue;
-            bool isA = c.FixtureA.Tag == this;
-            if (!isA && c.FixtureB.Tag != this)
-                continue;
-            var other = (Collider2D)(isA ? c.FixtureB.Tag : c.FixtureA.Tag);
-            if (filter.IsFilteringCollider(other))
-                continue;
-            ContactGeometry.AddPoints(c, this, isA, in filter, results);
+            Body body = r < 0 ? Fixtures[0].Body : Replicas[r];
+            for (ContactEdge? e = body.ContactList; e != null; e = e.Next)
+            {
+                Contact c = e.Contact;
+                if (!c.IsTouching || !c.Enabled)
+                    continue;
+                bool isA = c.FixtureA.Tag == this;
+                if (!isA && c.FixtureB.Tag != this)
+                    continue;
+                var other = (Collider2D)(isA ? c.FixtureB.Tag : c.FixtureA.Tag);
+                if (filter.IsFilteringCollider(other))
+                    continue;
+                ContactGeometry.AddPoints(c, this, isA, in filter, results);
+            }
         }
         return results.Count;
     }
@@ -231,17 +249,21 @@ public abstract class Collider2D : Component
         World?.ResolvePending();
         if (Fixtures.Count == 0)
             return false;
-        for (ContactEdge? e = Fixtures[0].Body.ContactList; e != null; e = e.Next)
+        for (int r = -1; r < Replicas.Count; r++)
         {
-            Contact c = e.Contact;
-            if (!c.IsTouching)
-                continue;
-            bool isA = c.FixtureA.Tag == this;
-            if (!isA && c.FixtureB.Tag != this)
-                continue;
-            var other = (Collider2D)(isA ? c.FixtureB.Tag : c.FixtureA.Tag);
-            if ((layerMask & (1 << other.SceneObject.Layer)) != 0)
-                return true;
+            Body body = r < 0 ? Fixtures[0].Body : Replicas[r];
+            for (ContactEdge? e = body.ContactList; e != null; e = e.Next)
+            {
+                Contact c = e.Contact;
+                if (!c.IsTouching)
+                    continue;
+                bool isA = c.FixtureA.Tag == this;
+                if (!isA && c.FixtureB.Tag != this)
+                    continue;
+                var other = (Collider2D)(isA ? c.FixtureB.Tag : c.FixtureA.Tag);
+                if ((layerMask & (1 << other.SceneObject.Layer)) != 0)
+                    return true;
+            }
         }
         return false;
     }
@@ -280,6 +302,15 @@ public abstract class Collider2D : Component
             f.CollisionCategories = category;
             f.CollidesWith = mask;
         }
+        for (int r = 0; r < Replicas.Count; r++)
+        {
+            var copies = Replicas[r].FixtureList;
+            for (int i = 0; i < copies.Count; i++)
+            {
+                copies[i].CollisionCategories = category;
+                copies[i].CollidesWith = mask;
+            }
+        }
     }
 
     /// <summary>Adds the shapes, in the body's frame (metres), that <paramref name="frame"/> maps this collider's local space to.</summary>
@@ -296,9 +327,12 @@ public abstract class Collider2D : Component
 
     private void RefreshContactMaterial()
     {
-        for (int i = 0; i < Fixtures.Count; i++)
+        if (Fixtures.Count == 0)
+            return;
+        for (int r = -1; r < Replicas.Count; r++)
         {
-            for (ContactEdge? e = Fixtures[i].Body.ContactList; e != null; e = e.Next)
+            Body body = r < 0 ? Fixtures[0].Body : Replicas[r];
+            for (ContactEdge? e = body.ContactList; e != null; e = e.Next)
             {
                 Contact c = e.Contact;
                 if (c.FixtureA.Tag == this || c.FixtureB.Tag == this)

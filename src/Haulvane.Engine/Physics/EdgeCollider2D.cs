@@ -46,9 +46,23 @@ public sealed class EdgeCollider2D : Collider2D
             Platform.Log.Warning($"The edge collider on \"{Name}\" is shorter than {MinSegment} m and is left out.");
             return;
         }
-        if (line.Count == 2)
-            shapes.Add(new EdgeShape(line[0], line[1]));
-        else
-            shapes.Add(new ChainShape(line, false));
+        // One edge per segment, each knowing its neighbours (ghost vertices), as a chain's
+        // segments do: a chain shares one scratch edge between all solver worlds, so several
+        // worlds stepping at once could not hold one.
+        for (int i = 0; i + 1 < line.Count; i++)
+        {
+            var edge = new EdgeShape(line[i], line[i + 1]);
+            if (i > 0)
+            {
+                edge.Vertex0 = line[i - 1];
+                edge.HasVertex0 = true;
+            }
+            if (i + 2 < line.Count)
+            {
+                edge.Vertex3 = line[i + 2];
+                edge.HasVertex3 = true;
+            }
+            shapes.Add(edge);
+        }
     }
 }

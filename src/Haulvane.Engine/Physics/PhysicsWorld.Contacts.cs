@@ -19,19 +19,25 @@ public sealed partial class PhysicsWorld
     // or a new pile of cargo does not grow buffers mid-race.
     private const int PairCapacity = 512;
 
+    /// <summary>Each group's touching contacts of the last step, by group number.</summary>
+    private readonly GatheredContacts?[] _gathered = new GatheredContacts?[Rigidbody2D.MaxGroup + 1];
+
     private readonly Dictionary<long, ContactPair> _pairsByKey = new(PairCapacity);
     private readonly List<ContactPair> _pairs = new(PairCapacity);
     private readonly Stack<ContactPair> _pairPool = new(PairCapacity);
     private readonly List<PairEvent> _events = new(PairCapacity * 2);
     private readonly List<ContactPair> _ended = new(PairCapacity);
-    private readonly List<Fixture> _dynamicFixtures = new(PairCapacity);
+    /// <summary>Each group's moving shapes after the last step, by group number.</summary>
+    private readonly MovingShapes?[] _moving = new MovingShapes?[Rigidbody2D.MaxGroup + 1];
     private readonly Collision2D _collision = new();
-    private readonly BroadPhaseQueryCallback _triggerQuery;
+    private readonly TriggerScan?[] _triggerScans = new TriggerScan?[Rigidbody2D.MaxGroup + 1];
     private readonly ContactFilter2D _keepAll = ContactFilter2D.NoFilter();
     private int _stamp;
-    private Fixture? _triggerFixture;
-    private Collider2D? _triggerCollider;
-    private int _triggerChild;
+    private readonly TriggerScan _acrossScan = new();
+    /// <summary>The trigger fixtures the trigger pass looks at this step.</summary>
+    private readonly List<Fixture> _triggerFixtures = new(64);
+    private Category _fixedSolid;
+    private bool _anyTrigger;
 
     private enum PairEventKind
     {
@@ -48,13 +54,19 @@ public sealed partial class PhysicsWorld
     private void CollectContacts()
     {
         _stamp++;
-        ContactListHead head = _world.ContactList;
-        for (Contact c = head.Next; c != head; c = c.Next)
+        // In group order, each group's contacts in the solver's order: the same pairs and points
+        // in the same order whichever threads stepped the groups.
+        for (int w = 0; w < _worldGroups.Count; w++)
         {
-            if (!c.IsTouching || !c.Enabled || c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b)
-                continue;
-            ContactPair p = Touch(a, b, false);
-            ContactGeometry.AddPoints(c, p.A, p.A == a, in _keepAll, p.Points);
+            GatheredContacts gathered = _gathered[_worldGroups[w]]!;
+            List<ContactPoint2D> points = gathered.Points;
+            for (int i = 0; i < gathered.Touching.Count; i++)
+            {
+                GatheredContacts.Touch t = gathered.Touching[i];
+                ContactPair p = Touch(t.A, t.B, false);
+                for (int k = t.First; k < t.First + t.Count; k++)
+                    p.Points.Add(points[k]);
+            }
         }
         DetectTriggers();
 
@@ -110,19 +122,14 @@ public sealed partial class PhysicsWorld
         return p;
     }
 
-    /// <summary>
-    /// Overlaps of every trigger with what may touch it by the solver's own rules: different
-    /// bodies, at least one dynamic, layers that collide, no joint keeping them apart.
-    /// Moving shapes are few and the road's segments many, so each trigger first runs down the
-    /// list of shapes on dynamic bodies; only a trigger on a dynamic body whose layers meet a
-    /// fixed solid shape also asks the broad phase, for those.
-    /// </summary>
-    private void DetectTriggers()
+    /// <summary>Before a step: which layers colliders are on, and which of those hold fixed solid shapes, for the trigger pass.</summary>
+    private void PrepareTriggers()
     {
         // Layers no collider is on cannot be met: a trigger that meets only those (a camera's
         // confining shape, whose matrix row is open to the unnamed layers) is skipped.
         var present = Category.None;
         var fixedSolid = Category.None;
+        bool anyTrigger = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider2D c = _colliders[i];
@@ -130,12 +137,13 @@ public sealed partial class PhysicsWorld
                 continue;
             var bit = (Category)(1 << c.RegisteredLayer);
             present |= bit;
+            anyTrigger |= c.IsTrigger;
             if (!c.IsTrigger && c.Fixtures.Count > 0 && c.Fixtures[0].Body is { BodyType: not BodyType.Dynamic })
                 fixedSolid |= bit;
         }
-        CollectDynamicFixtures();
-        IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
-        for (int i = 0; i < _colliders.Count; i++)
+        _fixedSolid = fixedSolid;
+        _triggerFixtures.Clear();
+        for (int i = 0; i < _colliders.Count && anyTrigger; i++)
         {
             Collider2D t = _colliders[i];
             if (!t.IsTrigger)
@@ -143,85 +151,31 @@ public sealed partial class PhysicsWorld
             for (int f = 0; f < t.Fixtures.Count; f++)
             {
                 Fixture fixture = t.Fixtures[f];
-                if (fixture.Body is not { Enabled: true } || (fixture.CollidesWith & present) == Category.None)
-                    continue;
-                _triggerFixture = fixture;
-                _triggerCollider = t;
-                XForm xf = fixture.Body.GetTransform();
-                bool askTree = fixture.Body.BodyType == BodyType.Dynamic && (fixture.CollidesWith & fixedSolid) != Category.None;
-                for (int child = 0; child < fixture.ProxyCount; child++)
-                {
-                    _triggerChild = child;
-                    // The box from the shape itself: the solver does not keep a fixture's own proxy boxes current.
-                    fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
-                    ScanDynamic(ref box);
-                    if (askTree)
-                        broadPhase.Query(_triggerQuery, ref box);
-                }
+                if (fixture.Body is { Enabled: true } && (fixture.CollidesWith & present) != Category.None)
+                    _triggerFixtures.Add(fixture);
             }
         }
-        _triggerFixture = null;
-        _triggerCollider = null;
+        _anyTrigger = _triggerFixtures.Count > 0;
     }
 
-    private void CollectDynamicFixtures()
+    /// <summary>Overlaps of every trigger (see <see cref="TriggerScan"/>): each group's share found with its step, the rest here, merged in group order.</summary>
+    private void DetectTriggers()
     {
-        _dynamicFixtures.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        if (!_anyTrigger)
+            return;
+        for (int w = 0; w < _worldGroups.Count; w++)
+            TouchTriggers(_triggerScans[_worldGroups[w]]!.Found);
+        if (_worlds.Count > 1)
         {
-            Body? body = _bodies[i].Body;
-            if (body is not { Enabled: true, BodyType: BodyType.Dynamic })
-                continue;
-            for (int f = 0; f < body.FixtureList.Count; f++)
-                _dynamicFixtures.Add(body.FixtureList[f]);
+            _acrossScan.RunAcross(_triggerFixtures, _moving, _worldGroups);
+            TouchTriggers(_acrossScan.Found);
         }
     }
 
-    private void ScanDynamic(ref AABB box)
+    private void TouchTriggers(List<(Collider2D Trigger, Collider2D Other)> found)
     {
-        IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
-        for (int i = 0; i < _dynamicFixtures.Count; i++)
-        {
-            Fixture g = _dynamicFixtures[i];
-            FixtureProxy[] proxies = g.Proxies;
-            for (int k = 0; k < g.ProxyCount; k++)
-            {
-                // The broad phase's enlarged box: it always holds the shape, which is all a first cut needs.
-                broadPhase.GetFatAABB(proxies[k].ProxyId, out AABB other);
-                if (other.LowerBound.X <= box.UpperBound.X && box.LowerBound.X <= other.UpperBound.X
-                    && other.LowerBound.Y <= box.UpperBound.Y && box.LowerBound.Y <= other.UpperBound.Y)
-                    Consider(g, proxies[k].ChildIndex);
-            }
-        }
-    }
-
-    private bool OnTriggerProxy(int proxyId)
-    {
-        FixtureProxy proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
-        // Shapes on dynamic bodies were already looked at by the scan.
-        if (proxy.Fixture.Body.BodyType != BodyType.Dynamic)
-            Consider(proxy.Fixture, proxy.ChildIndex);
-        return true;
-    }
-
-    private void Consider(Fixture g, int childIndex)
-    {
-        Fixture f = _triggerFixture!;
-        if (g == f || g.Tag is not Collider2D other || other == _triggerCollider)
-            return;
-        Body ba = f.Body, bb = g.Body;
-        if (ba == bb || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic))
-            return;
-        if ((f.CollidesWith & g.CollisionCategories) == 0 || (g.CollidesWith & f.CollisionCategories) == 0)
-            return;
-        for (JointEdge? je = bb.JointList; je != null; je = je.Next)
-        {
-            if (je.Other == ba && !je.Joint.CollideConnected)
-                return;
-        }
-        XForm xa = ba.GetTransform(), xb = bb.GetTransform();
-        if (_overlap.Test(f.Shape, _triggerChild, ref xa, g.Shape, childIndex, ref xb))
-            Touch(_triggerCollider!, other, true);
+        for (int i = 0; i < found.Count; i++)
+            Touch(found[i].Trigger, found[i].Other, true);
     }
 
     private void DeliverContacts()

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly CircleShape _queryCircle;
     private readonly PolygonShape _queryBox;
     private readonly List<RaycastHit2D> _singleHit = new(8);
+    private IBroadPhase? _queryBroadPhase;
     private Shape? _queryShape;
     private int _queryChild;
     private XForm _queryTransform;
@@ -102,7 +103,22 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _pointHit = null;
         var box = new AABB(_queryPoint - new AVector2(1e-4f), _queryPoint + new AVector2(1e-4f));
-        _world.ContactManager.BroadPhase.Query(_pointQuery, ref box);
+        for (int w = 0; w < _worlds.Count && _pointHit == null; w++)
+        {
+            _queryBroadPhase = _worlds[w].ContactManager.BroadPhase;
+            _queryBroadPhase.Query(_pointQuery, ref box);
+        }
+        _queryBroadPhase = null;
+        for (int i = 0; i < _colliders.Count && _pointHit == null && QueriesHitTriggers; i++)
+        {
+            Collider2D c = _colliders[i];
+            for (int f = 0; c.IsTrigger && f < c.Fixtures.Count; f++)
+            {
+                Fixture g = c.Fixtures[f];
+                if (g.ProxyCount == 0 && g.Body is { Enabled: true } && !OfferPoint(g))
+                    break;
+            }
+        }
         Collider2D? hit = _pointHit;
         _pointHit = null;
         return hit;
@@ -127,7 +143,10 @@ public sealed partial class PhysicsWorld
         _rayResults = results;
         _rayLength = length;
         _rayMask = layerMask;
-        _world.RayCast(_rayHit, origin.ToAether(), end.ToAether());
+        for (int w = 0; w < _worlds.Count; w++)
+            _worlds[w].RayCast(_rayHit, origin.ToAether(), end.ToAether());
+        if (QueriesHitTriggers)
+            RaycastTriggers(origin.ToAether(), end.ToAether());
         _rayResults = null;
         return results.Count;
     }
@@ -150,8 +169,15 @@ public sealed partial class PhysicsWorld
         _queryExclude = exclude;
         _queryResults = results;
         _queryCount = count;
-        _world.ContactManager.BroadPhase.Query(_overlapQuery, ref box);
+        for (int w = 0; w < _worlds.Count && _queryCount < results.Length; w++)
+        {
+            _queryBroadPhase = _worlds[w].ContactManager.BroadPhase;
+            _queryBroadPhase.Query(_overlapQuery, ref box);
+        }
+        if (_queryCount < results.Length)
+            OverlapTriggers(ref box);
         int n = _queryCount;
+        _queryBroadPhase = null;
         _queryShape = null;
         _queryExclude = null;
         _queryResults = null;
@@ -160,10 +186,38 @@ public sealed partial class PhysicsWorld
 
     private bool OnOverlapProxy(int proxyId)
     {
-        FixtureProxy proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
-        Fixture g = proxy.Fixture;
+        FixtureProxy proxy = _queryBroadPhase!.GetProxy(proxyId);
+        return OfferOverlap(proxy.Fixture, proxy.ChildIndex);
+    }
+
+    /// <summary>Triggers are not in the broad phase (see <see cref="SensorProxies"/>): each query looks at them by itself.</summary>
+    private void OverlapTriggers(ref AABB box)
+    {
+        for (int i = 0; i < _colliders.Count && _queryCount < _queryResults!.Length; i++)
+        {
+            Collider2D c = _colliders[i];
+            if (!c.IsTrigger)
+                continue;
+            for (int f = 0; f < c.Fixtures.Count; f++)
+            {
+                Fixture g = c.Fixtures[f];
+                if (g.ProxyCount > 0 || g.Body is not { Enabled: true } body)
+                    continue;
+                XForm xg = body.GetTransform();
+                for (int child = 0; child < g.Shape.ChildCount; child++)
+                {
+                    g.Shape.ComputeAABB(out AABB aabb, ref xg, child);
+                    if (AABB.TestOverlap(ref aabb, ref box) && !OfferOverlap(g, child))
+                        return;
+                }
+            }
+        }
+    }
+
+    private bool OfferOverlap(Fixture g, int childIndex)
+    {
         Collider2D[] results = _queryResults!;
-        if (g.Tag is not Collider2D other || other == _queryExclude || _queryFilter.IsFilteringCollider(other))
+        if (IsReplica(g) || g.Tag is not Collider2D other || other == _queryExclude || _queryFilter.IsFilteringCollider(other))
             return true;
         for (int i = 0; i < _queryCount; i++)
         {
@@ -171,7 +225,7 @@ public sealed partial class PhysicsWorld
                 return true;
         }
         XForm xb = g.Body.GetTransform();
-        if (!_overlap.Test(_queryShape!, _queryChild, ref _queryTransform, g.Shape, proxy.ChildIndex, ref xb))
+        if (!_overlap.Test(_queryShape!, _queryChild, ref _queryTransform, g.Shape, childIndex, ref xb))
             return true;
         results[_queryCount++] = other;
         return _queryCount < results.Length;
@@ -179,8 +233,12 @@ public sealed partial class PhysicsWorld
 
     private bool OnPointProxy(int proxyId)
     {
-        Fixture g = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
-        if (g.Tag is not Collider2D c || (_queryMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers))
+        return OfferPoint(_queryBroadPhase!.GetProxy(proxyId).Fixture);
+    }
+
+    private bool OfferPoint(Fixture g)
+    {
+        if (IsReplica(g) || g.Tag is not Collider2D c || (_queryMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers))
             return true;
         if (!g.TestPoint(ref _queryPoint))
             return true;
@@ -188,10 +246,36 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>Triggers are not in the broad phase: the ray is tried against each, as the solver's ray cast would.</summary>
+    private void RaycastTriggers(AVector2 from, AVector2 to)
+    {
+        var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = 1f };
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider2D c = _colliders[i];
+            if (!c.IsTrigger)
+                continue;
+            for (int f = 0; f < c.Fixtures.Count; f++)
+            {
+                Fixture g = c.Fixtures[f];
+                if (g.ProxyCount > 0 || g.Body is not { Enabled: true })
+                    continue;
+                for (int child = 0; child < g.Shape.ChildCount; child++)
+                {
+                    if (g.RayCast(out RayCastOutput output, ref input, child))
+                    {
+                        AVector2 point = from + (output.Fraction * (to - from));
+                        OnRayHit(g, point, output.Normal, output.Fraction);
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>Keeps the nearest hit of each collider, in order of distance; never clips, so every collider on the ray is seen.</summary>
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
-        if (fixture.Tag is not Collider2D c || (_rayMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers))
+        if (IsReplica(fixture) || fixture.Tag is not Collider2D c || (_rayMask & (1 << c.SceneObject.Layer)) == 0 || (c.IsTrigger && !QueriesHitTriggers))
             return -1f;
         List<RaycastHit2D> results = _rayResults!;
         for (int i = 0; i < results.Count; i++)

@@ -15,10 +15,46 @@ namespace Haulvane.Engine.Physics;
 /// asked for since the last step, in whatever order they asked; (b) moves bodies whose objects
 /// game code moved; (c) applies constant forces; (d) runs the solver; (e) writes body poses to
 /// the transforms, parents first; (f) delivers contact and trigger callbacks.
+/// Bodies are solved in groups (<see cref="Rigidbody2D.Group"/>), one solver world each, stepped
+/// side by side; fixed solid shapes without a body are copied into every group's world, and
+/// everything reported outside (contacts, triggers, queries) sees each of them once.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsSystem
+public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupStepper
 {
+    /// <summary>Body tag of a fixed shape's copy in another group's world: queries pass it by.</summary>
+    private static readonly object _replicaTag = new();
+
+    /// <summary>The shared group's world (group 0): bodies without a group, fixed shapes, triggers without a body.</summary>
     private readonly World _world;
+
+    /// <summary>Each group's world once it has had a body, by group number.</summary>
+    private readonly World?[] _groupWorlds = new World?[Rigidbody2D.MaxGroup + 1];
+
+    /// <summary>The worlds in order of group number, the shared one first: the order results are read in.</summary>
+    private readonly List<World> _worlds = new();
+
+    /// <summary>The group of each of <see cref="_worlds"/>.</summary>
+    private readonly List<int> _worldGroups = new();
+
+    /// <summary>Each group's bodies, parents before children, as <see cref="_bodies"/>.</summary>
+    private readonly List<Rigidbody2D>?[] _groupBodies = new List<Rigidbody2D>?[Rigidbody2D.MaxGroup + 1];
+
+    /// <summary>When each group's solver step started and ended in the last step, stopwatch ticks.</summary>
+    private readonly long[] _solveStart = new long[Rigidbody2D.MaxGroup + 1];
+
+    private readonly long[] _solveEnd = new long[Rigidbody2D.MaxGroup + 1];
+
+    private float _stepDt;
+
+    /// <summary>
+    /// A body below a body of another group: its pose is worked out from a transform another
+    /// thread may be writing, so such a world steps its groups one after another.
+    /// </summary>
+    private bool _nestedAcrossGroups;
+
+    private bool _checkNesting;
+
+    private readonly Body?[] _grounds = new Body?[Rigidbody2D.MaxGroup + 1];
     private readonly List<Component> _pending = new();
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
@@ -29,13 +65,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly ShapeOverlap _overlap = new();
     private SolverIterations _iterations;
     private bool _attachmentsDirty;
-    private Body? _ground;
 
     public PhysicsWorld()
     {
-        _world = new World(new AVector2(0f, -9.81f));
-        // Triggers are found by the world's own overlap pass: the solver's sensor test allocates.
-        _world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         _iterations = new SolverIterations
         {
             VelocityIterations = 8,
@@ -46,11 +78,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         };
         for (int i = 0; i < PairCapacity; i++)
             _pairPool.Push(new ContactPair());
-        _triggerQuery = OnTriggerProxy;
         _overlapQuery = OnOverlapProxy;
         _pointQuery = OnPointProxy;
         _rayHit = OnRayHit;
-        PrewarmContactPool(ContactPoolSize);
+        _world = NewWorld(new AVector2(0f, -9.81f));
+        _groupWorlds[0] = _world;
+        _worlds.Add(_world);
+        _worldGroups.Add(0);
+        _groupBodies[0] = new List<Rigidbody2D>();
+        _gathered[0] = new GatheredContacts();
+        _triggerScans[0] = new TriggerScan();
+        _moving[0] = new MovingShapes();
         _queryCircle = new CircleShape(1f, 0f);
         _queryBox = new PolygonShape(new nkast.Aether.Physics2D.Common.Vertices(4)
         {
@@ -69,30 +107,104 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     /// it for reuse once the pair parts. Overlapping a throw-away body with many small shapes once,
     /// far from everything, fills that pool up front, so a race never allocates one mid-step.
     /// </summary>
-    private void PrewarmContactPool(int count)
+    private void PrewarmContactPool(World world, int count)
     {
         var far = new AVector2(-1e5f, -1e5f);
-        Body probe = _world.CreateBody(far, 0f, BodyType.Dynamic);
+        Body probe = world.CreateBody(far, 0f, BodyType.Dynamic);
         probe.CreateCircle(1f, 1f);
         var statics = new List<Body>(count);
         for (int i = 0; i < count; i++)
         {
-            Body s = _world.CreateBody(far, 0f, BodyType.Static);
+            Body s = world.CreateBody(far, 0f, BodyType.Static);
             s.CreateCircle(0.5f, 1f);
             statics.Add(s);
         }
         var once = _iterations;
-        _world.Step(1e-4f, ref once);
-        _world.Remove(probe);
+        world.Step(1e-4f, ref once);
+        world.Remove(probe);
         foreach (Body s in statics)
-            _world.Remove(s);
+            world.Remove(s);
     }
+
+    private World NewWorld(AVector2 gravity)
+    {
+        var world = new World(gravity);
+        // Triggers are found by the world's own overlap pass: the solver's sensor test allocates.
+        world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
+        PrewarmContactPool(world, ContactPoolSize);
+        return world;
+    }
+
+    /// <summary>The world of a group, made on first use with copies of the fixed shapes there are.</summary>
+    private World WorldOf(int group)
+    {
+        if (_groupWorlds[group] is { } existing)
+            return existing;
+        World world = NewWorld(_world.Gravity);
+        _groupWorlds[group] = world;
+        _groupBodies[group] = new List<Rigidbody2D>();
+        _gathered[group] = new GatheredContacts();
+        _triggerScans[group] = new TriggerScan();
+        _moving[group] = new MovingShapes();
+        _worlds.Clear();
+        _worldGroups.Clear();
+        for (int g = 0; g < _groupWorlds.Length; g++)
+        {
+            if (_groupWorlds[g] is { } w)
+            {
+                _worlds.Add(w);
+                _worldGroups.Add(g);
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (IsReplicated(_colliders[i]))
+                AddReplica(_colliders[i], world);
+        }
+        return world;
+    }
+
+    /// <summary>Solid shapes without a body meet every group, so every group's world holds a copy.</summary>
+    private static bool IsReplicated(Collider2D c) => c.OwnBody != null && !c.IsTrigger && c.Fixtures.Count > 0;
+
+    private static void AddReplica(Collider2D c, World world)
+    {
+        Body own = c.OwnBody!;
+        Body copy = world.CreateBody(own.Position, own.Rotation, BodyType.Static);
+        copy.IgnoreCCD = true;
+        copy.Tag = _replicaTag;
+        for (int i = 0; i < c.Fixtures.Count; i++)
+        {
+            Fixture f = c.Fixtures[i];
+            Fixture g = copy.CreateFixture(f.Shape.Clone());
+            g.Tag = c;
+            g.Friction = f.Friction;
+            g.Restitution = f.Restitution;
+            g.CollisionCategories = f.CollisionCategories;
+            g.CollidesWith = f.CollidesWith;
+        }
+        c.Replicas.Add(copy);
+    }
+
+    private static void RemoveReplicas(Collider2D c)
+    {
+        for (int i = 0; i < c.Replicas.Count; i++)
+            c.Replicas[i].World?.Remove(c.Replicas[i]);
+        c.Replicas.Clear();
+    }
+
+    /// <summary>Whether a fixture is the copy of a fixed shape in another group's world.</summary>
+    internal static bool IsReplica(Fixture f) => f.Body.Tag == _replicaTag;
 
     /// <summary>Metres per second squared.</summary>
     public Vector2 Gravity
     {
         get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToAether();
+        set
+        {
+            for (int i = 0; i < _worlds.Count; i++)
+                _worlds[i].Gravity = value.ToAether();
+        }
     }
 
     /// <summary>Solver passes over velocities per step; more settle stacks and joints better.</summary>
@@ -113,9 +225,30 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Bodies in the solver, own static bodies of colliders included.</summary>
-    internal int SolverBodyCount => _world.BodyList.Count;
+    internal int SolverBodyCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _worlds.Count; i++)
+                n += _worlds[i].BodyList.Count;
+            return n;
+        }
+    }
 
-    internal int SolverJointCount => _world.JointList.Count;
+    internal int SolverJointCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _worlds.Count; i++)
+                n += _worlds[i].JointList.Count;
+            return n;
+        }
+    }
+
+    /// <summary>How many solver worlds there are: the shared one and one for each group that has had a body.</summary>
+    internal int SolverWorldCount => _worlds.Count;
 
     /// <summary>1 / the last step's length, for joint forces.</summary>
     internal float InverseLastDt { get; private set; }
@@ -134,27 +267,86 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         CheckColliders();
         ResolvePending();
         ReconcileJoints();
-        DetectTeleports();
-        ApplyForces(dt);
+        if (_checkNesting)
+            CheckNesting();
+        _stepDt = dt;
+        PrepareTriggers();
+        StepGroups();
         if (MeasureSolver)
         {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            _world.Step(dt, ref _iterations);
-            SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-        }
-        else
-        {
-            _world.Step(dt, ref _iterations);
+            // The span in which some group's solver was running: the bare solver step of all the bodies, side by side.
+            long start = long.MaxValue, end = long.MinValue;
+            for (int i = 0; i < _worldGroups.Count; i++)
+            {
+                int g = _worldGroups[i];
+                start = Math.Min(start, _solveStart[g]);
+                end = Math.Max(end, _solveEnd[g]);
+            }
+            SolverTicks += end - start;
         }
         InverseLastDt = 1f / dt;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            if (_bodies[i].Body is { Enabled: true })
-                _bodies[i].AfterStep();
-        }
-        WriteBack();
         CollectContacts();
         DeliverContacts();
+    }
+
+    /// <summary>One piece per world: side by side on the workers when there are several worlds, else here.</summary>
+    private void StepGroups()
+    {
+        if (_worlds.Count > 1 && StepWorkers.MaxWorkers > 0 && !_nestedAcrossGroups)
+        {
+            StepWorkers.Shared.Run(this, _worlds.Count);
+            return;
+        }
+        for (int i = 0; i < _worlds.Count; i++)
+            StepGroup(i);
+    }
+
+    void StepWorkers.IGroupStepper.StepGroup(int index) => StepGroup(index);
+
+    /// <summary>
+    /// One group's share of a step, on whichever thread takes it: moved objects, forces, the
+    /// solver, poses back into the transforms, the touching contacts gathered, and its share of
+    /// the trigger pass. It changes only the group's own bodies and objects.
+    /// </summary>
+    private void StepGroup(int index)
+    {
+        int group = _worldGroups[index];
+        List<Rigidbody2D> bodies = _groupBodies[group]!;
+        float dt = _stepDt;
+        DetectTeleports(bodies);
+        ApplyForces(bodies, group, dt);
+        SolverIterations iterations = _iterations;
+        _solveStart[group] = System.Diagnostics.Stopwatch.GetTimestamp();
+        _worlds[index].Step(dt, ref iterations);
+        _solveEnd[group] = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Body is { Enabled: true })
+                bodies[i].AfterStep();
+        }
+        WriteBack(bodies);
+        _gathered[group]!.Gather(_worlds[index], in _keepAll);
+        _moving[group]!.Collect(bodies);
+        if (_anyTrigger)
+            _triggerScans[group]!.RunLocal(group, _worlds[index], _triggerFixtures, _moving, _fixedSolid);
+    }
+
+    private void CheckNesting()
+    {
+        _checkNesting = false;
+        _nestedAcrossGroups = false;
+        for (int i = 0; i < _bodies.Count && !_nestedAcrossGroups; i++)
+        {
+            Rigidbody2D rb = _bodies[i];
+            for (SceneObject? o = rb.SceneObject.Parent; o != null; o = o.Parent)
+            {
+                if (o.GetComponent<Rigidbody2D>() is { Body: not null } above)
+                {
+                    _nestedAcrossGroups = above.SolverGroup != rb.SolverGroup;
+                    break;
+                }
+            }
+        }
     }
 
     internal void Enqueue(Rigidbody2D body)
@@ -257,6 +449,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             else if (!b.Enabled)
             {
                 b.Enabled = true;
+                SensorProxies.DropAll(b);
                 Vector3 p = rb.Transform.Position;
                 float r = rb.Transform.Rotation;
                 b.SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
@@ -275,9 +468,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         }
         else
         {
-            _world.Remove(b);
+            b.World?.Remove(b);
             rb.Body = null;
             _bodies.Remove(rb);
+            _groupBodies[rb.SolverGroup]!.Remove(rb);
         }
         _attachmentsDirty = true;
     }
@@ -286,17 +480,26 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         Vector3 p = rb.Transform.Position;
         float r = rb.Transform.Rotation;
-        Body b = _world.CreateBody(new AVector2(p.X, p.Y), r * AetherMath.DegToRad, rb.EffectiveType);
+        int group = rb.ResolveGroup();
+        Body b = WorldOf(group).CreateBody(new AVector2(p.X, p.Y), r * AetherMath.DegToRad, rb.EffectiveType);
         b.Tag = rb;
+        rb.SolverGroup = group;
         rb.Body = b;
         rb.Depth = Rigidbody2D.DepthOf(rb.SceneObject);
         rb.WrittenPose = new Vector3(p.X, p.Y, r);
         rb.OnBodyCreated();
         // Parents before children, in order of arrival within a depth.
-        int at = _bodies.Count;
-        while (at > 0 && _bodies[at - 1].Depth > rb.Depth)
+        InsertByDepth(_bodies, rb);
+        InsertByDepth(_groupBodies[group]!, rb);
+        _checkNesting = true;
+    }
+
+    private static void InsertByDepth(List<Rigidbody2D> list, Rigidbody2D rb)
+    {
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Depth > rb.Depth)
             at--;
-        _bodies.Insert(at, rb);
+        list.Insert(at, rb);
     }
 
     private void ReconcileCollider(Collider2D c)
@@ -390,14 +593,22 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
             c.Fixtures.Add(f);
+            if (c.IsTrigger)
+                SensorProxies.Drop(f);
         }
         _shapes.Clear();
         c.RefreshFilter();
         rb?.ApplyMass();
+        if (IsReplicated(c))
+        {
+            for (int i = 1; i < _worlds.Count; i++)
+                AddReplica(c, _worlds[i]);
+        }
     }
 
     private static void RemoveFixtures(Collider2D c)
     {
+        RemoveReplicas(c);
         for (int i = 0; i < c.Fixtures.Count; i++)
         {
             Fixture f = c.Fixtures[i];
@@ -443,6 +654,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             if (!IsSelfOrAncestor(bodyObject, obj))
             {
                 _attachmentsDirty = true;
+                _checkNesting = true;
                 continue;
             }
             if (ShapeFrame.Of(obj, bodyObject) != c.Frame)
@@ -457,6 +669,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                 if (p.X != c.OwnPose.X || p.Y != c.OwnPose.Y || r != c.OwnPose.Z)
                 {
                     own.SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
+                    for (int k = 0; k < c.Replicas.Count; k++)
+                        c.Replicas[k].SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
                     c.OwnPose = new Vector3(p.X, p.Y, r);
                 }
             }
@@ -504,12 +718,21 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             Body? a = own is { IsActiveAndEnabled: true, Body.Enabled: true } ? own.Body : null;
             Body? b;
             if (j.ConnectedBody == null)
-                b = _ground ??= CreateGround();
+                b = a != null ? _grounds[own!.SolverGroup] ??= CreateGround(a.World) : null;
             else
                 b = j.ConnectedBody is { IsActiveAndEnabled: true, Body.Enabled: true } cb && cb.World == this ? cb.Body : null;
             bool ok = a != null && b != null && a != b && own!.World == this;
+            if (ok && a!.World != b!.World)
+            {
+                ok = false;
+                if (!j.WarnedGroups)
+                {
+                    j.WarnedGroups = true;
+                    Log.Error($"The wheel joint on \"{j.Name}\" joins bodies of different groups ({own!.SolverGroup} and {j.ConnectedBody!.SolverGroup}), which never meet: it is left out. Give both the same Rigidbody2D.Group.");
+                }
+            }
             WheelJoint? wj = j.Joint;
-            if (wj != null && (!ok || j.Dirty || wj.BodyA != a || wj.BodyB != b || wj.World != _world))
+            if (wj != null && (!ok || j.Dirty || wj.BodyA != a || wj.BodyB != b || wj.World != a!.World))
             {
                 RemoveJoint(j);
                 wj = null;
@@ -541,31 +764,31 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             LocalAnchorB = anchorB,
         };
         j.Configure(wj);
-        _world.Add(wj);
+        a.World.Add(wj);
         j.Joint = wj;
         j.Dirty = false;
     }
 
-    private void RemoveJoint(WheelJoint2D j)
+    private static void RemoveJoint(WheelJoint2D j)
     {
-        if (j.Joint is { } wj && wj.World == _world)
-            _world.Remove(wj);
+        if (j.Joint is { World: { } world } wj)
+            world.Remove(wj);
         j.Joint = null;
     }
 
-    private Body CreateGround()
+    private static Body CreateGround(World world)
     {
-        Body g = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Body g = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         g.IgnoreCCD = true;
         return g;
     }
 
     /// <summary>Bodies whose objects game code moved (or whose parents it moved) take the new pose and keep their velocity.</summary>
-    private void DetectTeleports()
+    private static void DetectTeleports(List<Rigidbody2D> bodies)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            Rigidbody2D rb = _bodies[i];
+            Rigidbody2D rb = bodies[i];
             if (rb.Body is not { Enabled: true } b)
                 continue;
             Scenes.Transform t = rb.Transform;
@@ -580,19 +803,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         }
     }
 
-    private void ApplyForces(float dt)
+    private void ApplyForces(List<Rigidbody2D> bodies, int group, float dt)
     {
         AVector2 gravity = _world.Gravity;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            if (_bodies[i].Body is { Enabled: true })
-                _bodies[i].BeforeStep(gravity, dt);
+            if (bodies[i].Body is { Enabled: true })
+                bodies[i].BeforeStep(gravity, dt);
         }
         for (int i = 0; i < _forces.Count; i++)
         {
             ConstantForce2D f = _forces[i];
             Rigidbody2D? rb = f.SceneObject.GetComponent<Rigidbody2D>();
-            if (rb?.Body is not { Enabled: true, BodyType: BodyType.Dynamic } b)
+            if (rb == null || rb.SolverGroup != group || rb.Body is not { Enabled: true, BodyType: BodyType.Dynamic } b)
                 continue;
             Vector2 force = f.Force + AetherMath.Rotate(f.RelativeForce, b.Rotation);
             if (force != Vector2.Zero)
@@ -603,11 +826,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     }
 
     /// <summary>Body poses into the transforms, parents before children; the pose read back is what teleport detection compares with.</summary>
-    private void WriteBack()
+    private static void WriteBack(List<Rigidbody2D> bodies)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            Rigidbody2D rb = _bodies[i];
+            Rigidbody2D rb = bodies[i];
             if (rb.Body is not { Enabled: true } b)
                 continue;
             Scenes.Transform t = rb.Transform;

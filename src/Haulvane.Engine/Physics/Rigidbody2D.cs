@@ -42,9 +42,23 @@ public sealed class Rigidbody2D : Component
     private float _angularVelocityBeforeMove; // radians per second (solver units)
     private bool _moved;
 
+    /// <summary><see cref="Group"/>: the group of the nearest body above this one in the tree, the shared one when there is none.</summary>
+    public const int InheritGroup = 0;
+
+    /// <summary><see cref="Group"/>: a group of the object's own layer (layer + 1), as the layer is when the body is made.</summary>
+    public const int LayerGroup = -1;
+
+    /// <summary>The highest group number.</summary>
+    public const int MaxGroup = 63;
+
+    private int _group = InheritGroup;
+
     internal Body? Body;
 
     internal PhysicsWorld? World;
+
+    /// <summary>The group the body was made in; 0 is the shared one.</summary>
+    internal int SolverGroup;
 
     internal bool Queued;
 
@@ -67,6 +81,42 @@ public sealed class Rigidbody2D : Component
             _bodyType = value;
             ApplySettings();
         }
+    }
+
+    /// <summary>
+    /// The simulation group: bodies of different groups never touch or join, so each group is
+    /// solved on its own and groups step side by side on several cores. Fixed shapes without a
+    /// body meet every group. 1 to <see cref="MaxGroup"/>, <see cref="InheritGroup"/> (the
+    /// default: a wheel or a load goes with the body it hangs under) or <see cref="LayerGroup"/>.
+    /// Read when the body is made; a change takes effect when it is made again.
+    /// </summary>
+    public int Group
+    {
+        get => _group;
+        set
+        {
+            if (value < LayerGroup || value > MaxGroup)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"A group is {LayerGroup} to {MaxGroup}.");
+            _group = value;
+        }
+    }
+
+    /// <summary>The group this body is solved in: its own, or as <see cref="Group"/> says to find it.</summary>
+    internal int ResolveGroup()
+    {
+        if (Body != null)
+            return SolverGroup;
+        if (_group > 0)
+            return _group;
+        if (_group == LayerGroup)
+            return Math.Min(SceneObject.Layer + 1, MaxGroup);
+        for (SceneObject? o = SceneObject.Parent; o != null; o = o.Parent)
+        {
+            Rigidbody2D? above = o.GetComponent<Rigidbody2D>();
+            if (above != null)
+                return above.ResolveGroup();
+        }
+        return 0;
     }
 
     /// <summary>Frozen axes do not move or turn; with all frozen the body holds still whatever pulls on it.</summary>

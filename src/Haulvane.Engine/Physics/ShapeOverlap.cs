@@ -80,9 +80,17 @@ internal sealed class ShapeOverlap
         return true;
     }
 
-    /// <summary>A chain's child as a plain two-sided edge in <paramref name="scratch"/>; other shapes as they are.</summary>
+    /// <summary>A chain's child, or an edge that knows its neighbours, as a plain two-sided edge in <paramref name="scratch"/>; other shapes as they are.</summary>
     private static Shape Child(Shape shape, int index, EdgeShape scratch)
     {
+        if (shape is EdgeShape { HasVertex0: true } or EdgeShape { HasVertex3: true })
+        {
+            var e = (EdgeShape)shape;
+            scratch.Set(e.Vertex1, e.Vertex2);
+            scratch.HasVertex0 = false;
+            scratch.HasVertex3 = false;
+            return scratch;
+        }
         if (shape is not ChainShape chain)
             return shape;
         var v = chain.Vertices;

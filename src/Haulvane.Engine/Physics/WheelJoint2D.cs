@@ -29,6 +29,8 @@ public sealed class WheelJoint2D : Component
 
     internal bool WarnedNoBody;
 
+    internal bool WarnedGroups;
+
     /// <summary>Anchors, axis or collision flag changed: the solver joint is remade at the next step.</summary>
     internal bool Dirty = true;
 

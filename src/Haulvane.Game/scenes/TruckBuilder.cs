@@ -38,6 +38,9 @@ public static class TruckBuilder
         root.Layer = layer;
 
         var body = root.AddComponent<Rigidbody2D>();
+        // Trucks never touch each other (their layers do not meet): each truck, with its wheels
+        // and its cargo below it, is solved on its own, side by side with the others.
+        body.Group = Rigidbody2D.LayerGroup;
         body.Mass = d.Body.Mass;
         body.AngularDamping = 0.05f;
         AddChassisColliders(root, d.Shape);

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+
+namespace Haulvane.Engine.Physics;
+
+/// <summary>
+/// A few long-lived threads that step independent solver worlds side by side with the calling
+/// thread. A step hands out the pieces (one per world) one at a time to whoever is free, so the
+/// slowest decides the wall time. Between steps a worker spins briefly before it sleeps: in a race the
+/// next step comes within a fraction of a millisecond, and waking a sleeping thread costs more
+/// than the step of a small world. Nothing here allocates per step.
+/// </summary>
+internal sealed class StepWorkers
+{
+    /// <summary>A worker spins this long for the next step before it sleeps.</summary>
+    private static readonly long _spinTicks = Stopwatch.Frequency / 1000;
+
+    private static StepWorkers? _shared;
+
+    private readonly object _gate = new();
+    private readonly List<Worker> _workers = new();
+    private IGroupStepper? _stepper;
+    private int _count;
+    private long _generation;
+    private int _next;
+    private int _running;
+    private Exception? _fault;
+
+    private StepWorkers()
+    {
+    }
+
+    /// <summary>One pool for the process: the engine steps one physics world at a time.</summary>
+    public static StepWorkers Shared => _shared ??= new StepWorkers();
+
+    /// <summary>Largest number of extra threads: the machine's cores less the caller's, at most 7.</summary>
+    public static int MaxWorkers => Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
+
+    /// <summary>One step's independent pieces of work, taken by index from any thread.</summary>
+    internal interface IGroupStepper
+    {
+        void StepGroup(int index);
+    }
+
+    /// <summary>Runs <see cref="IGroupStepper.StepGroup"/> for every index below <paramref name="count"/> and returns when all are done.</summary>
+    public void Run(IGroupStepper stepper, int count)
+    {
+        lock (_gate)
+        {
+            int wanted = Math.Min(count - 1, MaxWorkers);
+            while (_workers.Count < wanted)
+                _workers.Add(new Worker(this, _workers.Count));
+            _stepper = stepper;
+            _count = count;
+            _next = 0;
+            _fault = null;
+            Volatile.Write(ref _running, _workers.Count);
+            Interlocked.Increment(ref _generation);
+            for (int i = 0; i < _workers.Count; i++)
+                _workers[i].Wake();
+            Work();
+            var spin = default(SpinWait);
+            while (Volatile.Read(ref _running) != 0)
+                spin.SpinOnce(sleep1Threshold: -1);
+            _stepper = null;
+            if (_fault is { } fault)
+                ExceptionDispatchInfo.Capture(fault).Throw();
+        }
+    }
+
+    /// <summary>Takes pieces until none is left.</summary>
+    private void Work()
+    {
+        IGroupStepper stepper = _stepper!;
+        int count = _count;
+        int i;
+        while ((i = Interlocked.Increment(ref _next) - 1) < count)
+        {
+            try
+            {
+                stepper.StepGroup(i);
+            }
+#pragma warning disable CA1031 // Rethrown on the stepping thread once every piece is done.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Interlocked.CompareExchange(ref _fault, e, null);
+            }
+        }
+    }
+
+    private sealed class Worker
+    {
+        private readonly StepWorkers _pool;
+        private readonly SemaphoreSlim _wake = new(0);
+        private int _sleeping;
+
+        /// <summary>The last step this worker took part in (or the one before it existed).</summary>
+        private long _seen;
+
+        public Worker(StepWorkers pool, int index)
+        {
+            _pool = pool;
+            // Read here, not on the new thread: a thread that starts late must still join the step made next.
+            _seen = Volatile.Read(ref pool._generation);
+            var thread = new Thread(Run)
+            {
+                IsBackground = true,
+                Name = "Physics step " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            };
+            thread.Start();
+        }
+
+        /// <summary>Called after the generation moved on: a sleeping worker is woken, a spinning one sees it by itself.</summary>
+        public void Wake()
+        {
+            if (Interlocked.Exchange(ref _sleeping, 0) == 1)
+                _wake.Release();
+        }
+
+        private void Run()
+        {
+            while (true)
+            {
+                _seen = WaitPast(_seen);
+                _pool.Work();
+                Interlocked.Decrement(ref _pool._running);
+            }
+        }
+
+        private long WaitPast(long seen)
+        {
+            while (true)
+            {
+                long start = Stopwatch.GetTimestamp();
+                do
+                {
+                    long g = Volatile.Read(ref _pool._generation);
+                    if (g != seen)
+                        return g;
+                    Thread.SpinWait(20);
+                }
+                while (Stopwatch.GetTimestamp() - start < _spinTicks);
+
+                Interlocked.Exchange(ref _sleeping, 1);
+                long now = Volatile.Read(ref _pool._generation);
+                if (now != seen)
+                {
+                    // A step began meanwhile; unless its starter already took the flag (and so
+                    // released the semaphore, which must then be taken), go straight to it.
+                    if (Interlocked.Exchange(ref _sleeping, 0) == 0)
+                        _wake.Wait();
+                    return now;
+                }
+                _wake.Wait();
+            }
+        }
+    }
+}
