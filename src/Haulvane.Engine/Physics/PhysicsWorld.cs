@@ -289,10 +289,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         DeliverContacts();
     }
 
+    /// <summary>
+    /// Whether several groups' worlds are stepped side by side on worker threads (the results
+    /// are the same either way). Headless runs want the speed; a window with a frame to spare
+    /// leaves the cores to its renderer.
+    /// </summary>
+    public static bool SideBySide { get; set; } = true;
+
     /// <summary>One piece per world: side by side on the workers when there are several worlds, else here.</summary>
     private void StepGroups()
     {
-        if (_worlds.Count > 1 && StepWorkers.MaxWorkers > 0 && !_nestedAcrossGroups)
+        if (SideBySide && _worlds.Count > 1 && StepWorkers.MaxWorkers > 0 && !_nestedAcrossGroups)
         {
             StepWorkers.Shared.Run(this, _worlds.Count);
             return;

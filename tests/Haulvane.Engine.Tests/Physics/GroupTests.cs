@@ -130,17 +130,30 @@ public class GroupTests : PhysicsTest
         Assert.Equal(hitTriggers ? "trigger" : null, World.OverlapPoint(new Vector2(2f, 0f))?.Name);
     }
 
-    /// <summary>Four loaded trucks, each its own group, on a bumpy road with a trigger gate: the same run twice gives the same poses and the same events.</summary>
-    [Fact]
-    public void Groups_stepped_side_by_side_give_the_same_run_every_time()
+    /// <summary>Four loaded trucks, each its own group, on a bumpy road with a trigger gate: the same run again gives the same poses and the same events.</summary>
+    [Theory]
+    // Twice side by side, and side by side against one thread (the window steps on one).
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void Groups_stepped_side_by_side_give_the_same_run_every_time(bool firstSideBySide, bool secondSideBySide)
     {
-        (string poses, string events) first = RunConvoy();
-        Runtime.Reset();
-        Loop.Physics = Runtime.Physics;
-        (string poses, string events) second = RunConvoy();
+        bool saved = PhysicsWorld.SideBySide;
+        try
+        {
+            PhysicsWorld.SideBySide = firstSideBySide;
+            (string poses, string events) first = RunConvoy();
+            Runtime.Reset();
+            Loop.Physics = Runtime.Physics;
+            PhysicsWorld.SideBySide = secondSideBySide;
+            (string poses, string events) second = RunConvoy();
 
-        Assert.Equal(first, second);
-        Assert.Contains("gate entered", first.events, StringComparison.Ordinal);
+            Assert.Equal(first, second);
+            Assert.Contains("gate entered", first.events, StringComparison.Ordinal);
+        }
+        finally
+        {
+            PhysicsWorld.SideBySide = saved;
+        }
     }
 
     private (string Poses, string Events) RunConvoy()
