@@ -26,6 +26,8 @@ public sealed unsafe class DesktopHost
     private readonly DesktopHostOptions _options;
     private bool _windowFullScreen;
     private bool _focused = true;
+    private long _frameTicks;
+    private long _nextFrameDue;
 
     public DesktopHost(EngineLoop loop, DesktopHostOptions? options = null)
     {
@@ -39,6 +41,9 @@ public sealed unsafe class DesktopHost
 
     /// <summary>Frame times and allocations of the last run.</summary>
     public FrameStats Stats { get; } = new();
+
+    /// <summary>The frames of a script's measured stretch (no warm-up left out), or none.</summary>
+    public FrameStats? SectionStats { get; private set; }
 
     /// <summary>Opens the window, runs frames until the game or the player ends them, and closes it.</summary>
     public HostResult Run()
@@ -138,11 +143,22 @@ public sealed unsafe class DesktopHost
             // End of frame.
             _loop.EndFrame();
             font.EndFrame();
+            WaitForNextFrame(frameStart);
             // Encoding a PNG takes far longer than a frame; it would say nothing about the game.
+            double seconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            // Made after the frame's figures are taken, so its own buffers count in no frame.
+            FrameStats? section = script is { IsMeasuring: true } ? SectionStats ??= new FrameStats(warmupFrames: 0) : null;
             if (screenshot)
+            {
                 Stats.RecordLeftOut();
+                section?.RecordLeftOut();
+            }
             else
-                Stats.Record(Stopwatch.GetElapsedTime(frameStart).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            {
+                Stats.Record(seconds, allocated);
+                section?.Record(seconds, allocated);
+            }
 
             if (script?.Failure is { } failure)
                 return new HostResult(HostExit.ScriptFailed, failure);
@@ -237,5 +253,33 @@ public sealed unsafe class DesktopHost
             Log.Info("No audio device; the game runs silently.");
     }
 
-    private static void ApplyFrameRate(int framesPerSecond) => RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+    // The host paces frames itself: raylib's own limiter waits a fixed time after each frame, so
+    // every late wake-up makes that frame long and is never made up, which a player sees as a
+    // stutter. Waiting for the next frame's due time from a fixed clock absorbs it.
+    private void ApplyFrameRate(int framesPerSecond)
+    {
+        RL.SetTargetFPS(0);
+        _frameTicks = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
+        _nextFrameDue = 0;
+    }
+
+    /// <summary>Waits until the next frame is due: sleeps while there is time to spare, then spins the last stretch.</summary>
+    private void WaitForNextFrame(long frameStart)
+    {
+        if (_frameTicks <= 0)
+            return;
+        _nextFrameDue = _nextFrameDue == 0 ? frameStart + _frameTicks : _nextFrameDue + _frameTicks;
+        long now = Stopwatch.GetTimestamp();
+        // More than a frame behind (a level loading): start counting afresh rather than rush.
+        if (now - _nextFrameDue > _frameTicks)
+        {
+            _nextFrameDue = now;
+            return;
+        }
+        long sleepMargin = Stopwatch.Frequency * 2 / 1000;
+        while (_nextFrameDue - Stopwatch.GetTimestamp() > sleepMargin)
+            Thread.Sleep(1);
+        while (Stopwatch.GetTimestamp() < _nextFrameDue)
+            Thread.SpinWait(32);
+    }
 }

@@ -10,17 +10,26 @@ public sealed class FrameStats
 {
     public const int WarmupFrames = 30;
 
+    private readonly int _warmupFrames;
+
     private const double BinMs = 0.01;
     private const int BinCount = 200_000;
 
     private readonly int[] _bins = new int[BinCount + 1];
-    private readonly double[] _warmupMs = new double[WarmupFrames];
+    private readonly double[] _warmupMs;
     private long _frames;
     private long _counted;
     private double _maxMs;
     private long _allocated;
     private long _warmupAllocated;
     private int _warmupCounted;
+
+    /// <summary>Figures past the first <paramref name="warmupFrames"/> frames.</summary>
+    public FrameStats(int warmupFrames = WarmupFrames)
+    {
+        _warmupFrames = Math.Max(0, warmupFrames);
+        _warmupMs = new double[_warmupFrames];
+    }
 
     /// <summary>Frames seen, warm-up and left-out ones included.</summary>
     public long FrameCount => _frames;
@@ -30,7 +39,7 @@ public sealed class FrameStats
     {
         _frames++;
         double ms = seconds * 1000.0;
-        if (_frames <= WarmupFrames)
+        if (_frames <= _warmupFrames)
         {
             _warmupMs[_warmupCounted++] = ms;
             _warmupAllocated += allocatedBytes;
@@ -49,8 +58,8 @@ public sealed class FrameStats
     /// </summary>
     public void RecordLeftOut() => _frames++;
 
-    /// <summary>The one line a script run prints at its end.</summary>
-    public string Summary()
+    /// <summary>The one line a script run prints at its end; a measured stretch's line names it.</summary>
+    public string Summary(string? section = null)
     {
         double p50, p99, max, alloc;
         if (_counted > 0)
@@ -70,7 +79,8 @@ public sealed class FrameStats
             max = sorted.Length == 0 ? 0 : sorted[^1];
             alloc = sorted.Length == 0 ? 0 : (double)_warmupAllocated / sorted.Length;
         }
-        return string.Create(CultureInfo.InvariantCulture, $"frame-ms p50={p50:F2} p99={p99:F2} max={max:F2} alloc-bytes-per-frame={alloc:0.##}");
+        string name = section == null ? string.Empty : " " + section;
+        return string.Create(CultureInfo.InvariantCulture, $"frame-ms{name} p50={p50:F2} p99={p99:F2} max={max:F2} alloc-bytes-per-frame={alloc:0.##}");
     }
 
     private static double Rank(double[] sorted, double fraction) =>

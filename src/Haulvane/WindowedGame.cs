@@ -60,6 +60,8 @@ internal static class WindowedGame
             if (script != null && result.Exit != HostExit.NoWindow)
             {
                 Console.Out.WriteLine(host.Stats.Summary());
+                if (host.SectionStats != null)
+                    Console.Out.WriteLine(host.SectionStats.Summary(script.MeasuredSection));
                 if (script.ScreenshotCount > 0)
                     Log.Info($"{script.ScreenshotCount} screenshot(s) written to {script.ScreenshotDirectory}.");
             }

@@ -19,9 +19,12 @@ public sealed class MenuRaceWindowTests
         screenshot countdown
         wait 4.5
         key right down
-        wait 3
+        wait 1
+        measure race
+        wait 2
         screenshot race
         waitui raceFinished 120
+        measure off
         key right up
         wait 0.7
         screenshot result
@@ -49,5 +52,6 @@ public sealed class MenuRaceWindowTests
         foreach (string shot in new[] { "menu", "levels", "countdown", "race", "result" })
             Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), $"No {shot}.png.\n{run}");
         Assert.Contains("frame-ms p50=", run.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("frame-ms race p50=", run.StandardOutput, StringComparison.Ordinal);
     }
 }

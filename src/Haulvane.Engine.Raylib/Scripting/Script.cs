@@ -11,7 +11,7 @@ namespace Haulvane.Engine.Raylib.Scripting;
 /// </summary>
 public sealed class Script
 {
-    private const string KnownCommands = "wait, click, clickui, waitui, key, hold, type, screenshot or quit";
+    private const string KnownCommands = "wait, click, clickui, waitui, key, hold, type, screenshot, measure or quit";
 
     private Script(string source, IReadOnlyList<ScriptCommand> commands)
     {
@@ -112,6 +112,10 @@ public sealed class Script
                 if (args.Length != 1 || rest.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || rest is "." or "..")
                     throw Bad("expected \"screenshot NAME\" with a plain file name (no folders, no spaces)");
                 return new ScriptCommand { Kind = ScriptCommandKind.Screenshot, Line = number, Text = rest };
+            case "measure":
+                if (args.Length != 1)
+                    throw Bad("expected \"measure NAME\" (a one-word name) or \"measure off\"");
+                return new ScriptCommand { Kind = ScriptCommandKind.Measure, Line = number, Text = rest };
             case "quit":
                 if (args.Length != 0)
                     throw Bad("\"quit\" takes nothing after it");

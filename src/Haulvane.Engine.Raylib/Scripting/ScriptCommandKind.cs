@@ -10,5 +10,6 @@ public enum ScriptCommandKind
     Hold,
     Type,
     Screenshot,
+    Measure,
     Quit,
 }

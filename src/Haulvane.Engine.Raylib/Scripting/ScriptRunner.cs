@@ -68,6 +68,12 @@ public sealed class ScriptRunner
 
     public bool IsFinished { get; private set; }
 
+    /// <summary>The name of the stretch of the run whose frames are measured apart ("measure NAME"); none before.</summary>
+    public string? MeasuredSection { get; private set; }
+
+    /// <summary>Whether this frame belongs to the measured stretch: from "measure NAME" to "measure off" or the end.</summary>
+    public bool IsMeasuring { get; private set; }
+
     /// <summary>Why the script stopped early, naming the line; null while it runs or after a clean end.</summary>
     public string? Failure { get; private set; }
 
@@ -191,6 +197,11 @@ public sealed class ScriptRunner
                     Directory.CreateDirectory(ScreenshotDirectory);
                     _shot = index;
                     return;
+                case ScriptCommandKind.Measure:
+                    IsMeasuring = !string.Equals(c.Text, "off", StringComparison.OrdinalIgnoreCase);
+                    if (IsMeasuring)
+                        MeasuredSection = c.Text;
+                    continue;
                 case ScriptCommandKind.Quit:
                     Finish();
                     return;

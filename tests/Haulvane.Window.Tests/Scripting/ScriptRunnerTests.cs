@@ -35,6 +35,16 @@ public sealed class ScriptRunnerTests : RuntimeTest
     }
 
     [Fact]
+    public void Measure_MarksTheFramesFromItsLineToMeasureOff_KeepingTheName()
+    {
+        ScriptRunner runner = Run("wait 0.02\nmeasure race\nwait 0.02\nmeasure off\nwait 1", frames: 4);
+
+        Assert.Null(runner.Failure);
+        Assert.Equal("race", runner.MeasuredSection);
+        Assert.False(runner.IsMeasuring);
+    }
+
+    [Fact]
     public void ClickUI_ClicksTheCentreOfTheNamedElement_KeptAliveObjectsFirst()
     {
         Canvas kept = UIFactory.Canvas("keptCanvas");

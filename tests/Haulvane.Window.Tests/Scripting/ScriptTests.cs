@@ -24,6 +24,7 @@ public sealed class ScriptTests
     [InlineData("type Hello, мир 你好", ScriptCommandKind.Type, "Hello, мир 你好", 0.0)]
     [InlineData("screenshot garage-1", ScriptCommandKind.Screenshot, "garage-1", 0.0)]
     [InlineData("WAIT 2", ScriptCommandKind.Wait, "", 2.0)]
+    [InlineData("measure race", ScriptCommandKind.Measure, "race", 0.0)]
     public void Parse_ReadsEachCommand(string line, ScriptCommandKind kind, string text, double seconds)
     {
         ScriptCommand c = Assert.Single(Script.Parse(line, "s.txt").Commands);
