@@ -4,7 +4,7 @@ using Haulvane.Engine.UI;
 namespace UI.Windows;
 
 /// <summary>The end of a race that cannot be finished: try again or go back to the garage.</summary>
-public sealed class UIWindowDefeat : AbstractWindow
+public sealed class UIWindowDefeat : RaceWindow
 {
     internal Button? _buttonRestart;
     internal Button? _buttonReturnToGarage;
@@ -15,18 +15,5 @@ public sealed class UIWindowDefeat : AbstractWindow
             _buttonRestart.OnClick += ButtonRestartClicked;
         if (_buttonReturnToGarage != null)
             _buttonReturnToGarage.OnClick += ButtonReturnToGarageClicked;
-    }
-
-    private void ButtonRestartClicked()
-    {
-        Game.Instance?.RestartRoad();
-        SetVisibility(false);
-        InterfaceController.Instance?.ControlMainMenu(false);
-    }
-
-    private void ButtonReturnToGarageClicked()
-    {
-        Game.Instance?.EnterGarage();
-        SetVisibility(false);
     }
 }

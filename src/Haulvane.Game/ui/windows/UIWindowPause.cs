@@ -7,7 +7,7 @@ namespace UI.Windows;
 /// The pause of a race. Only the player's truck stops taking input: the race clock and the bots
 /// run on while it is open.
 /// </summary>
-public sealed class UIWindowPause : AbstractWindow
+public sealed class UIWindowPause : RaceWindow
 {
     internal Button? _buttonContinue;
     internal Button? _buttonRestart;
@@ -27,19 +27,6 @@ public sealed class UIWindowPause : AbstractWindow
     {
         if (Game.Instance?.CurrentCarControl is { } car)
             car.IsControlEnabled = true;
-        SetVisibility(false);
-    }
-
-    private void ButtonRestartClicked()
-    {
-        Game.Instance?.RestartRoad();
-        SetVisibility(false);
-        InterfaceController.Instance?.ControlMainMenu(false);
-    }
-
-    private void ButtonReturnToGarageClicked()
-    {
-        Game.Instance?.EnterGarage();
         SetVisibility(false);
     }
 }

@@ -12,7 +12,7 @@ namespace UI.Windows;
 /// advertisement, and the way on (next level, restart, garage). The reward is paid as the window
 /// closes, once per race: the amount last shown, never twice for the same race.
 /// </summary>
-public sealed class UIWindowRaceFinished : AbstractWindow
+public sealed class UIWindowRaceFinished : RaceWindow
 {
     // References an editor would set; the scene builder wires them.
     internal UIImage[] _stars = Array.Empty<UIImage>();
@@ -121,18 +121,5 @@ public sealed class UIWindowRaceFinished : AbstractWindow
         Game.Instance?.NextLevel();
         SetVisibility(false);
         InterfaceController.Instance?.ControlMainMenu(false);
-    }
-
-    private void ButtonRestartClicked()
-    {
-        Game.Instance?.RestartRoad();
-        SetVisibility(false);
-        InterfaceController.Instance?.ControlMainMenu(false);
-    }
-
-    private void ButtonReturnToGarageClicked()
-    {
-        Game.Instance?.EnterGarage();
-        SetVisibility(false);
     }
 }
