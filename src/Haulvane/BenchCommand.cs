@@ -30,11 +30,8 @@ internal static class BenchCommand
                 return ExitCodes.Usage;
             }
             double s = result.GetValue(seconds);
-            if (!(s > 0) || s > 3600)
-            {
-                Console.Error.WriteLine("--seconds: expected a number of seconds above 0 and at most 3600.");
+            if (!CommonOptions.CheckSeconds(s))
                 return ExitCodes.Usage;
-            }
             Log.ConsoleEnabled = false;
             BenchResult r;
             try

@@ -18,4 +18,13 @@ internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed,
         ScreenshotDirectory = result.GetValue(Screenshots) ?? "screenshots",
         Scene = scene,
     };
+
+    /// <summary>The headless runs' --seconds rule: above 0, at most an hour; false after saying what was wrong.</summary>
+    public static bool CheckSeconds(double seconds)
+    {
+        if (seconds > 0 && seconds <= 3600)
+            return true;
+        Console.Error.WriteLine("--seconds: expected a number of seconds above 0 and at most 3600.");
+        return false;
+    }
 }

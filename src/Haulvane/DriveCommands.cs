@@ -38,11 +38,8 @@ internal static class DriveCommands
                 return ExitCodes.Usage;
             }
             float s = result.GetValue(seconds);
-            if (!(s > 0f) || s > 3600f)
-            {
-                Console.Error.WriteLine("--seconds: expected a number of seconds above 0 and at most 3600.");
+            if (!CommonOptions.CheckSeconds(s))
                 return ExitCodes.Usage;
-            }
             Log.ConsoleEnabled = false;
             int seed = result.GetValue(common.Seed) ?? 1;
             DriveResult r;

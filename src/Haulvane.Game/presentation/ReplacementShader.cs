@@ -28,9 +28,14 @@ public sealed class ReplacementShader : Component
     public RenderTexture? renderTexture;
     public RTResolution RenderTextureResolution = RTResolution.Low;
 
+    private Camera? _camera;
+    private Camera? _parentCamera;
+
     protected override void OnFirstActive()
     {
         Camera? cam = GetComponent<Camera>();
+        _camera = cam;
+        _parentCamera = SceneObject.Parent?.GetComponent<Camera>();
         if (MaskShader != null)
         {
             contrID = ShaderGlobals.PropertyToId("_Mul");
@@ -61,9 +66,8 @@ public sealed class ReplacementShader : Component
         if (cam != null)
         {
             cam.Background = Color.White;
-            Camera? parent = SceneObject.Parent?.GetComponent<Camera>();
-            if (parent != null)
-                cam.Aspect = parent.Aspect;
+            if (_parentCamera != null)
+                cam.Aspect = _parentCamera.Aspect;
         }
     }
 
@@ -76,10 +80,8 @@ public sealed class ReplacementShader : Component
     // The mask must frame what the main camera frames, whose zoom the follow camera changes.
     protected override void OnLateFrame()
     {
-        Camera? cam = GetComponent<Camera>();
-        Camera? parent = SceneObject.Parent?.GetComponent<Camera>();
-        if (cam != null && parent != null)
-            cam.OrthographicSize = parent.OrthographicSize;
+        if (_camera != null && _parentCamera != null)
+            _camera.OrthographicSize = _parentCamera.OrthographicSize;
     }
 
     public static (int Width, int Height) Size(RTResolution resolution) => resolution switch
