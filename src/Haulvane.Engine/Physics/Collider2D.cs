@@ -43,6 +43,16 @@ public abstract class Collider2D : Component
     /// <summary>The body the fixtures belong to; none while unregistered.</summary>
     internal Rigidbody2D? Attached;
 
+    /// <summary>
+    /// Whether a solid contact of this collider can be heard: a component with a contact
+    /// callback on its object or its body's object. Pairs neither side can hear are never
+    /// recorded, which is most of a pile of cargo.
+    /// </summary>
+    internal bool HearsSolid => SceneObject.SolidContactListeners > 0 || (Attached is { } rb && rb.SceneObject.SolidContactListeners > 0);
+
+    /// <summary>Whether a trigger overlap of this collider can be heard (see <see cref="HearsSolid"/>).</summary>
+    internal bool HearsTriggers => SceneObject.TriggerListeners > 0 || (Attached is { } rb && rb.SceneObject.TriggerListeners > 0);
+
     /// <summary>The static body of a collider without a <see cref="Rigidbody2D"/>.</summary>
     internal Body? OwnBody;
 

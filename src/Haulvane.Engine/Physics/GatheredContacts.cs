@@ -4,8 +4,9 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 namespace Haulvane.Engine.Physics;
 
 /// <summary>
-/// One solver world's touching contacts after its step, with their points worked out, gathered
-/// on the thread that stepped the world: the merge into collider pairs afterwards only copies.
+/// One solver world's touching contacts after its step that either side can hear, with their
+/// points worked out, gathered on the thread that stepped the world: the merge into collider
+/// pairs afterwards only copies.
 /// </summary>
 internal sealed class GatheredContacts
 {
@@ -22,6 +23,8 @@ internal sealed class GatheredContacts
         for (Contact c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled || c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b)
+                continue;
+            if (!a.HearsSolid && !b.HearsSolid)
                 continue;
             int first = Points.Count;
             // The pair keeps the collider made first as its A; points are seen from it.

@@ -48,8 +48,49 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether the two colliders touched (or overlapped) at the end of the last step.</summary>
-    internal bool AreTouching(Collider2D a, Collider2D b) =>
-        _pairsByKey.ContainsKey(ContactPair.MakeKey(a, b, false)) || _pairsByKey.ContainsKey(ContactPair.MakeKey(a, b, true));
+    internal bool AreTouching(Collider2D a, Collider2D b)
+    {
+        // No pair is kept for colliders nobody hears: then ask the solver, or test a trigger's shapes.
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            if (a.HearsTriggers || b.HearsTriggers)
+                return _pairsByKey.ContainsKey(ContactPair.MakeKey(a, b, true));
+            return TriggerOverlaps(a.IsTrigger ? a : b, a.IsTrigger ? b : a);
+        }
+        if (a.HearsSolid || b.HearsSolid)
+            return _pairsByKey.ContainsKey(ContactPair.MakeKey(a, b, false));
+        for (int i = 0; i < a.Fixtures.Count; i++)
+        {
+            for (ContactEdge? e = a.Fixtures[i].Body.ContactList; e != null; e = e.Next)
+            {
+                Contact c = e.Contact;
+                if (c.IsTouching && c.Enabled && ((c.FixtureA.Tag == a && c.FixtureB.Tag == b) || (c.FixtureA.Tag == b && c.FixtureB.Tag == a)))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private bool TriggerOverlaps(Collider2D trigger, Collider2D other)
+    {
+        for (int i = 0; i < trigger.Fixtures.Count; i++)
+        {
+            Fixture f = trigger.Fixtures[i];
+            for (int k = 0; k < other.Fixtures.Count; k++)
+            {
+                Fixture g = other.Fixtures[k];
+                for (int cf = 0; cf < f.Shape.ChildCount; cf++)
+                {
+                    for (int cg = 0; cg < g.Shape.ChildCount; cg++)
+                    {
+                        if (TriggerScan.Overlaps(f, cf, g, cg, _overlap))
+                            return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
 
     private void CollectContacts()
     {

@@ -5,8 +5,8 @@ namespace Haulvane.Engine.Physics;
 
 /// <summary>
 /// A few long-lived threads that step independent solver worlds side by side with the calling
-/// thread. A step hands out the pieces (one per world) one at a time to whoever is free, so the
-/// slowest decides the wall time. Between steps a worker spins briefly before it sleeps: in a race the
+/// thread. Piece i of a step (one per world) always goes to thread i modulo the threads in use,
+/// the calling thread being thread 0, so the slowest thread decides the wall time. Between steps a worker spins briefly before it sleeps: in a race the
 /// next step comes within a fraction of a millisecond, and waking a sleeping thread costs more
 /// than the step of a small world. Nothing here allocates per step.
 /// </summary>
@@ -22,7 +22,7 @@ internal sealed class StepWorkers
     private IGroupStepper? _stepper;
     private int _count;
     private long _generation;
-    private int _next;
+    private int _threads;
     private int _running;
     private Exception? _fault;
 
@@ -52,13 +52,13 @@ internal sealed class StepWorkers
                 _workers.Add(new Worker(this, _workers.Count));
             _stepper = stepper;
             _count = count;
-            _next = 0;
+            _threads = wanted + 1;
             _fault = null;
-            Volatile.Write(ref _running, _workers.Count);
+            Volatile.Write(ref _running, wanted);
             Interlocked.Increment(ref _generation);
-            for (int i = 0; i < _workers.Count; i++)
+            for (int i = 0; i < wanted; i++)
                 _workers[i].Wake();
-            Work();
+            Work(0);
             var spin = default(SpinWait);
             while (Volatile.Read(ref _running) != 0)
                 spin.SpinOnce(sleep1Threshold: -1);
@@ -68,13 +68,16 @@ internal sealed class StepWorkers
         }
     }
 
-    /// <summary>Takes pieces until none is left.</summary>
-    private void Work()
+    /// <summary>
+    /// The pieces of one thread: each thread always takes the same pieces, so a world's bodies and
+    /// contacts stay in that core's cache from step to step (handed round, each world's data
+    /// moved between cores every step and the solver ran half again as long).
+    /// </summary>
+    private void Work(int thread)
     {
         IGroupStepper stepper = _stepper!;
         int count = _count;
-        int i;
-        while ((i = Interlocked.Increment(ref _next) - 1) < count)
+        for (int i = thread; i < count; i += _threads)
         {
             try
             {
@@ -92,6 +95,7 @@ internal sealed class StepWorkers
     private sealed class Worker
     {
         private readonly StepWorkers _pool;
+        private readonly int _index;
         private readonly SemaphoreSlim _wake = new(0);
         private int _sleeping;
 
@@ -101,6 +105,7 @@ internal sealed class StepWorkers
         public Worker(StepWorkers pool, int index)
         {
             _pool = pool;
+            _index = index;
             // Read here, not on the new thread: a thread that starts late must still join the step made next.
             _seen = Volatile.Read(ref pool._generation);
             var thread = new Thread(Run)
@@ -123,8 +128,11 @@ internal sealed class StepWorkers
             while (true)
             {
                 _seen = WaitPast(_seen);
-                _pool.Work();
-                Interlocked.Decrement(ref _pool._running);
+                if (_index + 1 < _pool._threads)
+                {
+                    _pool.Work(_index + 1);
+                    Interlocked.Decrement(ref _pool._running);
+                }
             }
         }
 

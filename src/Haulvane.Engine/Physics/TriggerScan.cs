@@ -14,7 +14,8 @@ namespace Haulvane.Engine.Physics;
 /// The work splits so that most of it runs on the thread that just stepped a group, reading
 /// nothing another thread may be writing: that group's own triggers and every fixed trigger
 /// against that group's shapes (<see cref="RunLocal"/>). What is left, moving triggers against
-/// other groups, runs once all groups are done (<see cref="RunAcross"/>).
+/// other groups, runs once all groups are done (<see cref="RunAcross"/>). Overlaps neither side
+/// can hear (<see cref="Collider2D.HearsTriggers"/>) are not looked for.
 /// </summary>
 internal sealed class TriggerScan
 {
@@ -24,6 +25,9 @@ internal sealed class TriggerScan
     private IBroadPhase? _broadPhase;
     private Fixture? _fixture;
     private Collider2D? _collider;
+
+    /// <summary>Whether the trigger being scanned can hear its overlaps; if not, only others that can hear count.</summary>
+    private bool _heard;
     private int _child;
 
     public TriggerScan() => _treeQuery = OnTreeProxy;
@@ -78,6 +82,7 @@ internal sealed class TriggerScan
     {
         _fixture = fixture;
         _collider = t;
+        _heard = t.HearsTriggers;
         XForm xf = fixture.Body.GetTransform();
         MovingShapes shapes = _moving![group]!;
         Category meets = fixture.CollidesWith;
@@ -146,21 +151,28 @@ internal sealed class TriggerScan
 
     private void Consider(Fixture g, int childIndex)
     {
-        Fixture f = _fixture!;
-        if (g == f || g.Tag is not Collider2D other || other == _collider)
+        if (g.Tag is not Collider2D other || other == _collider || !(_heard || other.HearsTriggers))
             return;
+        if (Overlaps(_fixture!, _child, g, childIndex, _overlap))
+            Found.Add((_collider!, other));
+    }
+
+    /// <summary>Whether a trigger's shape overlaps another fixture's by the rules above.</summary>
+    internal static bool Overlaps(Fixture f, int child, Fixture g, int childIndex, ShapeOverlap overlap)
+    {
+        if (g == f)
+            return false;
         Body ba = f.Body, bb = g.Body;
         if (ba == bb || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic))
-            return;
+            return false;
         if ((f.CollidesWith & g.CollisionCategories) == 0 || (g.CollidesWith & f.CollisionCategories) == 0)
-            return;
+            return false;
         for (JointEdge? je = bb.JointList; je != null; je = je.Next)
         {
             if (je.Other == ba && !je.Joint.CollideConnected)
-                return;
+                return false;
         }
         XForm xa = ba.GetTransform(), xb = bb.GetTransform();
-        if (_overlap.Test(f.Shape, _child, ref xa, g.Shape, childIndex, ref xb))
-            Found.Add((_collider!, other));
+        return overlap.Test(f.Shape, child, ref xa, g.Shape, childIndex, ref xb);
     }
 }

@@ -17,7 +17,9 @@ internal sealed class ComponentRegistry
         Frame = 1,
         PhysicsStep = 2,
         LateFrame = 4,
-        Contacts = 8,
+        SolidContacts = 8,
+        Triggers = 16,
+        Contacts = SolidContacts | Triggers,
     }
 
     private static readonly ConcurrentDictionary<Type, Overrides> _overridesByType = new();
@@ -104,6 +106,12 @@ internal sealed class ComponentRegistry
     /// <summary>Whether the component's type hears of contacts or triggers at all.</summary>
     public static bool HearsContacts(Component component) => (OverridesOf(component.GetType()) & Overrides.Contacts) != 0;
 
+    /// <summary>Whether the component's type hears of solid contacts (stay, ended).</summary>
+    public static bool HearsSolidContacts(Component component) => (OverridesOf(component.GetType()) & Overrides.SolidContacts) != 0;
+
+    /// <summary>Whether the component's type hears of trigger overlaps (entered, exited).</summary>
+    public static bool HearsTriggers(Component component) => (OverridesOf(component.GetType()) & Overrides.Triggers) != 0;
+
     private static Overrides OverridesOf(Type type) => _overridesByType.GetOrAdd(type, static t =>
     {
         Overrides o = Overrides.None;
@@ -113,8 +121,10 @@ internal sealed class ComponentRegistry
             o |= Overrides.PhysicsStep;
         if (IsOverridden(t, "OnLateFrame"))
             o |= Overrides.LateFrame;
-        if (IsOverridden(t, "OnContactStay") || IsOverridden(t, "OnContactEnded") || IsOverridden(t, "OnTriggerEntered") || IsOverridden(t, "OnTriggerExited"))
-            o |= Overrides.Contacts;
+        if (IsOverridden(t, "OnContactStay") || IsOverridden(t, "OnContactEnded"))
+            o |= Overrides.SolidContacts;
+        if (IsOverridden(t, "OnTriggerEntered") || IsOverridden(t, "OnTriggerExited"))
+            o |= Overrides.Triggers;
         return o;
     });
 

@@ -129,6 +129,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Cannot add {typeof(T).Name} to the destroyed object \"{Name}\".");
         component.Attach(this);
         _components.Add(component);
+        CountListeners(component, 1);
         component.RefreshLive();
         return component;
     }
@@ -318,7 +319,25 @@ public sealed class SceneObject
         }
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component))
+            CountListeners(component, -1);
+    }
+
+    private void CountListeners(Component component, int by)
+    {
+        if (ComponentRegistry.HearsSolidContacts(component))
+            SolidContactListeners += by;
+        if (ComponentRegistry.HearsTriggers(component))
+            TriggerListeners += by;
+    }
+
+    /// <summary>How many of the components have a solid-contact callback: the physics keeps no contact bookkeeping for objects without one.</summary>
+    internal int SolidContactListeners { get; private set; }
+
+    /// <summary>How many of the components have a trigger callback.</summary>
+    internal int TriggerListeners { get; private set; }
 
     private SceneObject? FindChild(ReadOnlySpan<char> name)
     {

@@ -173,6 +173,30 @@ public class ContactCallbackTests : PhysicsTest
         Assert.Equal(new[] { "zone entered kept" }, _log);
     }
 
+    [Fact]
+    public void Pairs_nobody_hears_still_answer_is_touching_and_a_listener_added_later_hears_the_next_step()
+    {
+        EdgeCollider2D ground = Ground();
+        Rigidbody2D box = Box("box", new Vector2(0f, 0.5f));
+        var boxCollider = box.GetComponent<BoxCollider2D>()!;
+        BoxCollider2D zone = StaticBox("zone", new Vector2(0f, 0.5f), new Vector2(3f, 3f), trigger: true);
+
+        Steps(3);
+        Assert.True(boxCollider.IsTouching(ground));
+        Assert.True(zone.IsTouching(boxCollider));
+        Assert.False(zone.IsTouching(ground));
+
+        // Nothing was recorded while nobody listened, so the overlap is new to the listener.
+        Listen(box.SceneObject);
+        Steps(1);
+        Assert.Equal(new[] { "box stay ground", "box entered zone" }, _log);
+
+        box.Transform.Position = new Vector3(0f, 9f, 0f);
+        Steps(1);
+        Assert.False(boxCollider.IsTouching(ground));
+        Assert.False(zone.IsTouching(boxCollider));
+    }
+
     private sealed class ContactLog : Component
     {
         public List<string> Journal { get; set; } = new();
