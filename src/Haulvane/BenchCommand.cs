@@ -46,7 +46,7 @@ internal static class BenchCommand
             }
             Console.Out.WriteLine(result.GetValue(json)
                 ? JsonSerializer.Serialize(r)
-                : string.Create(CultureInfo.InvariantCulture, $"{r.Scenario}: {r.RealtimeFactor:0}x real time, {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, game step {r.StepCostRatio:0.00}x the bare solver step"));
+                : string.Create(CultureInfo.InvariantCulture, $"{r.Scenario}: {r.RealtimeFactor:0}x real time, {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, game step {r.StepCostRatio:0.00}x the bare solver world's step ({r.GameStepMicroseconds:0.0} / {r.BareStepMicroseconds:0.0} µs), {r.CpuCostRatio:0.00}x its own solver's processor time"));
             return ExitCodes.Ok;
         });
         return command;

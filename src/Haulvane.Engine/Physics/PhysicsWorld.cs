@@ -194,7 +194,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     }
 
     /// <summary>Whether a fixture is the copy of a fixed shape in another group's world.</summary>
-    internal static bool IsReplica(Fixture f) => f.Body.Tag == _replicaTag;
+    internal static bool IsReplica(Fixture f) => IsReplicaBody(f.Body);
+
+    internal static bool IsReplicaBody(Body b) => b.Tag == _replicaTag;
 
     /// <summary>Metres per second squared.</summary>
     public Vector2 Gravity
@@ -253,11 +255,21 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     /// <summary>1 / the last step's length, for joint forces.</summary>
     internal float InverseLastDt { get; private set; }
 
-    /// <summary>While true, the time spent inside the solver alone is added to <see cref="SolverTicks"/>.</summary>
-    public bool MeasureSolver { get; set; }
+    /// <summary>While set, each step adds its timings here (a benchmark's); null costs nothing.</summary>
+    public SolverMeasurements? Measurements { get; set; }
 
-    /// <summary>Stopwatch ticks spent in the bare solver step while <see cref="MeasureSolver"/> was on.</summary>
-    public long SolverTicks { get; set; }
+    /// <summary>Every how many measured steps the bare world of the same bodies is stepped and timed.</summary>
+    public int BareWorldEvery { get; set; } = 8;
+
+    private readonly BareWorldMirror _mirror = new();
+
+    /// <summary>Counts changes of bodies, shapes and joints, so the bare world knows when to copy them again.</summary>
+    private int _structureVersion;
+
+    /// <summary>When each group's piece of the step started and ended, while measuring.</summary>
+    private readonly long[] _pieceStart = new long[Rigidbody2D.MaxGroup + 1];
+
+    private readonly long[] _pieceEnd = new long[Rigidbody2D.MaxGroup + 1];
 
     public void Step(float dt)
     {
@@ -270,23 +282,43 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         if (_checkNesting)
             CheckNesting();
         _stepDt = dt;
+        if (Measurements is { } m)
+            MeasureBareWorld(m, dt);
         PrepareTriggers();
+        long groupsStart = Measurements != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         StepGroups();
-        if (MeasureSolver)
-        {
-            // The span in which some group's solver was running: the bare solver step of all the bodies, side by side.
-            long start = long.MaxValue, end = long.MinValue;
-            for (int i = 0; i < _worldGroups.Count; i++)
-            {
-                int g = _worldGroups[i];
-                start = Math.Min(start, _solveStart[g]);
-                end = Math.Max(end, _solveEnd[g]);
-            }
-            SolverTicks += end - start;
-        }
+        if (Measurements is { } measured)
+            AddGroupTimes(measured, System.Diagnostics.Stopwatch.GetTimestamp() - groupsStart);
         InverseLastDt = 1f / dt;
         CollectContacts();
         DeliverContacts();
+    }
+
+    /// <summary>
+    /// Before some measured steps: the bare world of the same bodies in their present state is
+    /// stepped and timed, and the whole detour is booked apart so it is left out of the game's time.
+    /// </summary>
+    private void MeasureBareWorld(SolverMeasurements m, float dt)
+    {
+        if (m.Steps++ % Math.Max(1, BareWorldEvery) != 0)
+            return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        m.BareWorldTicks += _mirror.Measure(_worlds, _structureVersion, dt, _iterations);
+        m.BareWorldSamples++;
+        m.MeasuringTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        m.MeasuringBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    private void AddGroupTimes(SolverMeasurements m, long wall)
+    {
+        m.GroupsWallTicks += wall;
+        for (int i = 0; i < _worldGroups.Count; i++)
+        {
+            int g = _worldGroups[i];
+            m.SolverTicks += _solveEnd[g] - _solveStart[g];
+            m.GroupWorkTicks += _pieceEnd[g] - _pieceStart[g];
+        }
     }
 
     /// <summary>
@@ -318,6 +350,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     private void StepGroup(int index)
     {
         int group = _worldGroups[index];
+        _pieceStart[group] = System.Diagnostics.Stopwatch.GetTimestamp();
         List<Rigidbody2D> bodies = _groupBodies[group]!;
         float dt = _stepDt;
         DetectTeleports(bodies);
@@ -336,6 +369,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _moving[group]!.Collect(bodies);
         if (_anyTrigger)
             _triggerScans[group]!.RunLocal(group, _worlds[index], _triggerFixtures, _moving, _fixedSolid);
+        _pieceEnd[group] = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private void CheckNesting()
@@ -405,6 +439,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     {
         if (_pending.Count == 0 && _dirtyColliders.Count == 0 && !_attachmentsDirty)
             return;
+        _structureVersion++;
         // Bodies first, so that colliders registered in the same batch find them.
         for (int i = 0; i < _pending.Count; i++)
         {
@@ -741,6 +776,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             WheelJoint? wj = j.Joint;
             if (wj != null && (!ok || j.Dirty || wj.BodyA != a || wj.BodyB != b || wj.World != a!.World))
             {
+                _structureVersion++;
                 RemoveJoint(j);
                 wj = null;
             }
@@ -772,6 +808,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         };
         j.Configure(wj);
         a.World.Add(wj);
+        _structureVersion++;
         j.Joint = wj;
         j.Dirty = false;
     }

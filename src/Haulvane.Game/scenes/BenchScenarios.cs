@@ -5,6 +5,8 @@ using Haulvane.Engine;
 namespace Haulvane.Game.Scenes;
 
 /// <summary>What a headless benchmark run measured.</summary>
+/// <param name="StepCostRatio">A whole game step (components, physics and its bookkeeping) over a step of the bare solver world holding the same bodies.</param>
+/// <param name="CpuCostRatio">The game step's processor time on all threads over its own solver steps' time: what the engine adds to the solver.</param>
 public sealed record BenchResult(
     [property: JsonPropertyName("scenario")] string Scenario,
     [property: JsonPropertyName("trucks")] int Trucks,
@@ -14,12 +16,16 @@ public sealed record BenchResult(
     [property: JsonPropertyName("realtimeFactor")] double RealtimeFactor,
     [property: JsonPropertyName("allocatedBytesPerStep")] double AllocatedBytesPerStep,
     [property: JsonPropertyName("stepCostRatio")] double StepCostRatio,
-    [property: JsonPropertyName("microsecondsPerStep")] double MicrosecondsPerStep);
+    [property: JsonPropertyName("microsecondsPerStep")] double MicrosecondsPerStep,
+    [property: JsonPropertyName("gameStepMicroseconds")] double GameStepMicroseconds,
+    [property: JsonPropertyName("bareStepMicroseconds")] double BareStepMicroseconds,
+    [property: JsonPropertyName("cpuCostRatio")] double CpuCostRatio);
 
 /// <summary>
 /// Headless performance runs. Each warms up first (so buffers, pools and the JIT are settled),
 /// then measures one physics step per frame: wall time, managed bytes allocated on this thread,
-/// and the whole game step against the bare solver step of the same bodies, side by side.
+/// and the whole game step against a step of the bare solver world of the same bodies, taken
+/// every few steps in the same run (see <see cref="Engine.Physics.PhysicsWorld.Measurements"/>).
 /// </summary>
 public static class BenchScenarios
 {
@@ -71,32 +77,41 @@ public static class BenchScenarios
     private static BenchResult MeasureUntil(string scenario, int trucks, EngineLoop loop, double seconds, Func<bool> done)
     {
         int frames = (int)Math.Ceiling(seconds / StepSeconds);
+        var measured = new Engine.Physics.SolverMeasurements();
         loop.MeasurePhysicsSteps = true;
-        Runtime.Physics.MeasureSolver = true;
+        Runtime.Physics.Measurements = measured;
         loop.PhysicsStepTicks = 0;
-        Runtime.Physics.SolverTicks = 0;
         long steps = 0;
         long bytes = 0;
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             long stepsBefore = loop.PhysicsSteps;
+            long measuringBytes = measured.MeasuringBytes;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             loop.RunFrame(StepSeconds);
-            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore - (measured.MeasuringBytes - measuringBytes);
             // The frame that ends the race writes the result once (log line, analytics): not a racing step.
             if (done())
                 break;
             bytes += frameBytes;
             steps += loop.PhysicsSteps - stepsBefore;
         }
-        double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        // The bare world stepped beside the game is left out of the game's time.
+        double wall = (Stopwatch.GetTimestamp() - t0 - measured.MeasuringTicks) / (double)Stopwatch.Frequency;
         loop.MeasurePhysicsSteps = false;
-        Runtime.Physics.MeasureSolver = false;
+        Runtime.Physics.Measurements = null;
 
         double simulated = steps * (double)StepSeconds;
-        double ratio = Runtime.Physics.SolverTicks == 0 ? 0 : loop.PhysicsStepTicks / (double)Runtime.Physics.SolverTicks;
-        return new BenchResult(scenario, trucks, steps, simulated, wall, simulated / wall, steps == 0 ? 0 : bytes / (double)steps, ratio,
-            steps == 0 ? 0 : wall * 1e6 / steps);
+        double gameTicks = loop.PhysicsStepTicks - measured.MeasuringTicks;
+        double gameStep = measured.Steps == 0 ? 0 : gameTicks / measured.Steps;
+        double bareStep = measured.BareWorldSamples == 0 ? 0 : measured.BareWorldTicks / (double)measured.BareWorldSamples;
+        double cpu = gameTicks - measured.GroupsWallTicks + measured.GroupWorkTicks;
+        return new BenchResult(scenario, trucks, steps, simulated, wall, simulated / wall, steps == 0 ? 0 : bytes / (double)steps,
+            bareStep == 0 ? 0 : gameStep / bareStep,
+            steps == 0 ? 0 : wall * 1e6 / steps,
+            gameStep * 1e6 / Stopwatch.Frequency,
+            bareStep * 1e6 / Stopwatch.Frequency,
+            measured.SolverTicks == 0 ? 0 : cpu / measured.SolverTicks);
     }
 }
