@@ -37,6 +37,26 @@ internal sealed class BareWorldMirror
         return Stopwatch.GetTimestamp() - t0;
     }
 
+    /// <summary>Copies the worlds as they are now, for stepping on its own (<see cref="StepAlone"/>).</summary>
+    internal void CopyNow(IReadOnlyList<World> worlds, int structureVersion)
+    {
+        Build(worlds, structureVersion);
+        Sync();
+    }
+
+    internal void StepAlone(float dt, SolverIterations iterations) => _world!.Step(dt, ref iterations);
+
+    /// <summary>The mirror's copy of a game body, if it has one.</summary>
+    internal Body? CopyOf(Body source)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].Source == source)
+                return _bodies[i].Copy;
+        }
+        return null;
+    }
+
     private void Build(IReadOnlyList<World> worlds, int structureVersion)
     {
         _builtVersion = structureVersion;

@@ -263,6 +263,16 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
 
     private readonly BareWorldMirror _mirror = new();
 
+    /// <summary>A fresh copy of the solver worlds as one bare world, for checking the yardstick against the game.</summary>
+    internal BareWorldMirror CopyAsBareWorld()
+    {
+        var mirror = new BareWorldMirror();
+        mirror.CopyNow(_worlds, _structureVersion);
+        return mirror;
+    }
+
+    internal SolverIterations Iterations => _iterations;
+
     /// <summary>Counts changes of bodies, shapes and joints, so the bare world knows when to copy them again.</summary>
     private int _structureVersion;
 

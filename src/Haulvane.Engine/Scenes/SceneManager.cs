@@ -10,8 +10,9 @@ namespace Haulvane.Engine.Scenes;
 public sealed class SceneManager
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
-    private readonly List<object> _destroyQueue = new();
-    private readonly List<SceneObject> _destroyScratch = new();
+    // Sized for a whole truck leaving mid-race, so that removing one does not grow them then.
+    private readonly List<object> _destroyQueue = new(64);
+    private readonly List<SceneObject> _destroyScratch = new(256);
     private SceneLoadOperation? _pendingLoad;
 
     public SceneManager()

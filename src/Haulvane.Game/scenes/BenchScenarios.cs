@@ -19,7 +19,12 @@ public sealed record BenchResult(
     [property: JsonPropertyName("microsecondsPerStep")] double MicrosecondsPerStep,
     [property: JsonPropertyName("gameStepMicroseconds")] double GameStepMicroseconds,
     [property: JsonPropertyName("bareStepMicroseconds")] double BareStepMicroseconds,
-    [property: JsonPropertyName("cpuCostRatio")] double CpuCostRatio);
+    [property: JsonPropertyName("cpuCostRatio")] double CpuCostRatio)
+{
+    /// <summary>The real-time factor of every run when the best of several is reported, in the order run.</summary>
+    [JsonPropertyName("realtimeFactorsOfRuns")]
+    public IReadOnlyList<double> RealtimeFactorsOfRuns { get; init; } = [];
+}
 
 /// <summary>
 /// Headless performance runs. Each warms up first (so buffers, pools and the JIT are settled),
@@ -30,6 +35,25 @@ public sealed record BenchResult(
 public static class BenchScenarios
 {
     public const float StepSeconds = 0.02f;
+
+    /// <summary>
+    /// The fastest of <paramref name="runs"/> runs, with every run's factor alongside: the
+    /// machine's other load only ever slows a run down, so the fastest is the truest figure.
+    /// </summary>
+    public static BenchResult BestOf(int runs, Func<BenchResult> run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var factors = new List<double>();
+        BenchResult? best = null;
+        for (int i = 0; i < Math.Max(1, runs); i++)
+        {
+            BenchResult r = run();
+            factors.Add(r.RealtimeFactor);
+            if (best == null || r.RealtimeFactor > best.RealtimeFactor)
+                best = r;
+        }
+        return best! with { RealtimeFactorsOfRuns = factors };
+    }
 
     /// <summary>Four roster trucks on the test track, gas held, passing through each other.</summary>
     public static BenchResult Drive(double seconds = 30, double warmupSeconds = 5, int seed = 1)
@@ -51,12 +75,13 @@ public static class BenchScenarios
     /// A whole race of a level: set-up, countdown and a few seconds of racing as warm-up, then
     /// the racing itself (player, three bots, loaded cargo) measured until the player finishes.
     /// </summary>
-    public static BenchResult Race(int level = 30, double seconds = 300, int seed = 1)
+    public static BenchResult Race(int level = 30, double seconds = 300, int seed = 1, bool warmUp = true)
     {
         // One whole race first, unmeasured: the just-in-time compiler settles the solver's and
         // the game's hot paths only after they have run for a while, and a player's session is
         // all races after the first minute.
-        _ = RaceSim.Run(level, null, seed);
+        if (warmUp)
+            _ = RaceSim.Run(level, null, seed);
         EngineLoop loop = RaceSim.Setup(level, null, seed);
         double warmup = GameLogic.Game.LoadingSeconds + 6.5 + 3;
         for (int i = 0; i * StepSeconds < warmup; i++)
