@@ -44,6 +44,14 @@ public abstract class Collider2D : Component
     internal Rigidbody2D? Attached;
 
     /// <summary>
+    /// What <see cref="Frame"/> was last found unchanged against: the scale epoch and the
+    /// collider object's local version (see <see cref="Transform.ScaleEpoch"/>); -1 when not known.
+    /// </summary>
+    internal int FrameScaleEpoch = -1;
+
+    internal int FrameLocalVersion;
+
+    /// <summary>
     /// Whether a solid contact of this collider can be heard: a component with a contact
     /// callback on its object or its body's object. Pairs neither side can hear are never
     /// recorded, which is most of a pile of cargo.

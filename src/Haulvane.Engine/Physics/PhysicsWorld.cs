@@ -619,11 +619,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             DestroyOwnBody(c);
             body = rb.Body!;
             c.Frame = ShapeFrame.Of(c.SceneObject, rb.SceneObject);
+            c.FrameScaleEpoch = -1;
         }
         else
         {
             body = c.OwnBody ??= CreateOwnBody(c);
             c.Frame = ShapeFrame.Of(c.SceneObject, c.SceneObject);
+            c.FrameScaleEpoch = -1;
         }
         _shapes.Clear();
         try
@@ -709,10 +711,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                 _checkNesting = true;
                 continue;
             }
-            if (ShapeFrame.Of(obj, bodyObject) != c.Frame)
+            if (!FrameUnchanged(c, obj, bodyObject))
             {
-                MarkShapeDirty(c);
-                continue;
+                if (ShapeFrame.Of(obj, bodyObject) != c.Frame)
+                {
+                    MarkShapeDirty(c);
+                    continue;
+                }
+                RememberFrame(c, obj, bodyObject);
             }
             if (c.OwnBody is { } own)
             {
@@ -727,6 +733,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a collider on its body's object or on a direct child of it certainly has the same
+    /// frame as when last checked: no scale anywhere changed, nor the child's local pose. The
+    /// body object's own moves do not count, they are the body's. Deeper colliders are always
+    /// worked out.
+    /// </summary>
+    private static bool FrameUnchanged(Collider2D c, SceneObject obj, SceneObject bodyObject) =>
+        c.FrameScaleEpoch == Scenes.Transform.ScaleEpoch
+        && (obj == bodyObject || (obj.Parent == bodyObject && c.FrameLocalVersion == obj.Transform.LocalVersion));
+
+    private static void RememberFrame(Collider2D c, SceneObject obj, SceneObject bodyObject)
+    {
+        bool shallow = obj == bodyObject || obj.Parent == bodyObject;
+        c.FrameScaleEpoch = shallow ? Scenes.Transform.ScaleEpoch : -1;
+        c.FrameLocalVersion = obj.Transform.LocalVersion;
     }
 
     private static bool IsSelfOrAncestor(SceneObject ancestor, SceneObject obj)

@@ -15,6 +15,17 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>
+    /// Moves on whenever any object's local scale changes or an object changes parent: until it
+    /// does, every world scale is what it was. Changed on the main thread only.
+    /// </summary>
+    internal static int ScaleEpoch { get; private set; }
+
+    /// <summary>Moves on whenever this object's local position, rotation or scale changes.</summary>
+    internal int LocalVersion { get; private set; }
+
+    internal static void BumpScaleEpoch() => ScaleEpoch++;
+
     public SceneObject SceneObject { get; }
 
     public Transform? Parent => SceneObject.Parent?.Transform;
@@ -23,20 +34,38 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (value != _localPosition)
+                LocalVersion++;
+            _localPosition = value;
+        }
     }
 
     /// <summary>Rotation relative to the parent, degrees.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            if (value != _localRotation)
+                LocalVersion++;
+            _localRotation = value;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (value != _localScale)
+            {
+                LocalVersion++;
+                ScaleEpoch++;
+            }
+            _localScale = value;
+        }
     }
 
     /// <summary>World position, metres; z only orders drawing and adds up along the chain.</summary>
@@ -50,7 +79,7 @@ public sealed class Transform
         set
         {
             Transform? parent = Parent;
-            _localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
         }
     }
 
@@ -65,7 +94,7 @@ public sealed class Transform
         set
         {
             Transform? parent = Parent;
-            _localRotation = parent == null ? value : value - parent.Rotation;
+            LocalRotation = parent == null ? value : value - parent.Rotation;
         }
     }
 

@@ -63,17 +63,35 @@ public class Collider2DTests : PhysicsTest
         Assert.Same(tip, World.OverlapPoint(new Vector2(12f, 2.5f)));
     }
 
-    [Fact]
-    public void Shape_moved_within_its_body_is_rebuilt_there()
+    [Theory]
+    [InlineData("local position")]
+    [InlineData("world position")]
+    [InlineData("object between")]
+    [InlineData("scale above the body")]
+    [InlineData("new parent")]
+    public void Shape_moved_within_its_body_is_rebuilt_there(string change)
     {
         World.Gravity = Vector2.Zero;
-        Rigidbody2D body = Box("body", Vector2.Zero);
-        var flap = new SceneObject("flap", body.SceneObject);
+        var root = new SceneObject("root");
+        Rigidbody2D body = Box("body", Vector2.Zero, parent: root);
+        var mount = new SceneObject("mount", body.SceneObject);
+        var flap = new SceneObject("flap", change == "object between" ? mount : body.SceneObject);
+        flap.Transform.LocalPosition = new Vector3(0f, change == "scale above the body" ? 1f : 0f, 0f);
         var circle = flap.AddComponent<CircleCollider2D>();
         circle.Radius = 0.2f;
-        Steps(1);
+        var elsewhere = new SceneObject("elsewhere", body.SceneObject);
+        elsewhere.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        Steps(2);
 
-        flap.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        // Each change puts the flap's centre at (0, 3) in the world, the body staying where it is.
+        switch (change)
+        {
+            case "local position": flap.Transform.LocalPosition = new Vector3(0f, 3f, 0f); break;
+            case "world position": flap.Transform.Position = new Vector3(0f, 3f, 0f); break;
+            case "object between": mount.Transform.LocalPosition = new Vector3(0f, 3f, 0f); break;
+            case "scale above the body": root.Transform.LocalScale = new Vector3(1f, 3f, 1f); break;
+            case "new parent": flap.SetParent(elsewhere, keepWorldPose: false); break;
+        }
         Steps(1);
 
         Assert.Same(circle, World.OverlapPoint(new Vector2(0f, 3f)));
