@@ -323,6 +323,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     private void AddGroupTimes(SolverMeasurements m, long wall)
     {
         m.GroupsWallTicks += wall;
+        m.GroupWorkTicks += _helperTicks;
         for (int i = 0; i < _worldGroups.Count; i++)
         {
             int g = _worldGroups[i];
@@ -341,9 +342,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     /// <summary>One piece per world: side by side on the workers when there are several worlds, else here.</summary>
     private void StepGroups()
     {
+        _stepStamp++;
+        _helperTicks = 0;
         if (SideBySide && _worlds.Count > 1 && StepWorkers.MaxWorkers > 0 && !_nestedAcrossGroups)
         {
+            _scansByHelper = true;
             StepWorkers.Shared.Run(this, _worlds.Count);
+            _scansByHelper = false;
             return;
         }
         for (int i = 0; i < _worlds.Count; i++)
@@ -351,6 +356,44 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     }
 
     void StepWorkers.IGroupStepper.StepGroup(int index) => StepGroup(index);
+
+    /// <summary>
+    /// Side by side, the stepping thread runs every group's trigger share itself, each as soon as
+    /// that group's solver is done, while the group's own thread writes poses back and gathers
+    /// contacts: the slowest group's tail is then split in two instead of run end to end.
+    /// </summary>
+    void StepWorkers.IGroupStepper.AfterOwnPieces(int count)
+    {
+        if (_scanned.Length < count)
+            _scanned = new bool[Math.Max(count, _scanned.Length * 2)];
+        Array.Clear(_scanned, 0, count);
+        int left = count;
+        while (left > 0)
+        {
+            bool any = false;
+            for (int i = 0; i < count; i++)
+            {
+                if (_scanned[i] || Volatile.Read(ref _solvedStamp[_worldGroups[i]]) != _stepStamp)
+                    continue;
+                _scanned[i] = true;
+                left--;
+                any = true;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                ScanTriggers(i);
+                _helperTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            }
+            if (!any)
+                Thread.SpinWait(8);
+        }
+    }
+
+    /// <summary>The step each group's solver (and pose fix-up) last finished in, for <see cref="StepWorkers.IGroupStepper.AfterOwnPieces"/>.</summary>
+    private readonly int[] _solvedStamp = new int[Rigidbody2D.MaxGroup + 1];
+
+    private int _stepStamp;
+    private bool _scansByHelper;
+    private bool[] _scanned = new bool[Rigidbody2D.MaxGroup + 1];
+    private long _helperTicks;
 
     /// <summary>
     /// One group's share of a step, on whichever thread takes it: moved objects, forces, the
@@ -363,23 +406,39 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _pieceStart[group] = System.Diagnostics.Stopwatch.GetTimestamp();
         List<Rigidbody2D> bodies = _groupBodies[group]!;
         float dt = _stepDt;
-        DetectTeleports(bodies);
-        ApplyForces(bodies, group, dt);
-        SolverIterations iterations = _iterations;
-        _solveStart[group] = System.Diagnostics.Stopwatch.GetTimestamp();
-        _worlds[index].Step(dt, ref iterations);
-        _solveEnd[group] = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int i = 0; i < bodies.Count; i++)
+        try
         {
-            if (bodies[i].Body is { Enabled: true })
-                bodies[i].AfterStep();
+            DetectTeleports(bodies);
+            ApplyForces(bodies, group, dt);
+            SolverIterations iterations = _iterations;
+            _solveStart[group] = System.Diagnostics.Stopwatch.GetTimestamp();
+            _worlds[index].Step(dt, ref iterations);
+            _solveEnd[group] = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                if (bodies[i].Body is { Enabled: true })
+                    bodies[i].AfterStep();
+            }
+        }
+        finally
+        {
+            // Even a failed group counts as done, so that nobody waits for it.
+            Volatile.Write(ref _solvedStamp[group], _stepStamp);
         }
         WriteBack(bodies);
         _gathered[group]!.Gather(_worlds[index], in _keepAll);
-        _moving[group]!.Collect(bodies);
+        if (!_scansByHelper)
+            ScanTriggers(index);
+        _pieceEnd[group] = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>A group's moving shapes after its step and its share of the trigger pass; it reads only the group's own bodies.</summary>
+    private void ScanTriggers(int index)
+    {
+        int group = _worldGroups[index];
+        _moving[group]!.Collect(_groupBodies[group]!);
         if (_anyTrigger)
             _triggerScans[group]!.RunLocal(group, _worlds[index], _triggerFixtures, _moving, _fixedSolid);
-        _pieceEnd[group] = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private void CheckNesting()

@@ -40,6 +40,9 @@ internal sealed class StepWorkers
     internal interface IGroupStepper
     {
         void StepGroup(int index);
+
+        /// <summary>Runs on the calling thread once its own pieces are done, while the workers may still be on theirs.</summary>
+        void AfterOwnPieces(int count);
     }
 
     /// <summary>Runs <see cref="IGroupStepper.StepGroup"/> for every index below <paramref name="count"/> and returns when all are done.</summary>
@@ -59,6 +62,16 @@ internal sealed class StepWorkers
             for (int i = 0; i < wanted; i++)
                 _workers[i].Wake();
             Work(0);
+            try
+            {
+                stepper.AfterOwnPieces(count);
+            }
+#pragma warning disable CA1031 // Rethrown below once every piece is done.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Interlocked.CompareExchange(ref _fault, e, null);
+            }
             var spin = default(SpinWait);
             while (Volatile.Read(ref _running) != 0)
                 spin.SpinOnce(sleep1Threshold: -1);
