@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
     private readonly ContactFilter2D _keepAll = ContactFilter2D.NoFilter();
     private int _stamp;
     private readonly TriggerScan _acrossScan = new();
+    private bool _acrossScanned;
     /// <summary>The trigger fixtures the trigger pass looks at this step.</summary>
     private readonly List<Fixture> _triggerFixtures = new(64);
     private Category _fixedSolid;
@@ -208,9 +209,18 @@ public sealed partial class PhysicsWorld
             TouchTriggers(_triggerScans[_worldGroups[w]]!.Found);
         if (_worlds.Count > 1)
         {
-            _acrossScan.RunAcross(_triggerFixtures, _moving, _worldGroups);
+            if (!_acrossScanned)
+                ScanAcross();
             TouchTriggers(_acrossScan.Found);
         }
+    }
+
+    /// <summary>Moving triggers against the other groups' moving shapes: once per step, after every group has stepped.</summary>
+    private void ScanAcross()
+    {
+        _acrossScanned = true;
+        if (_anyTrigger && _worlds.Count > 1)
+            _acrossScan.RunAcross(_triggerFixtures, _moving, _worldGroups);
     }
 
     private void TouchTriggers(List<(Collider2D Trigger, Collider2D Other)> found)

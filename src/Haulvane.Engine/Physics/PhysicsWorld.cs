@@ -344,6 +344,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     {
         _stepStamp++;
         _helperTicks = 0;
+        _acrossScanned = false;
         if (SideBySide && _worlds.Count > 1 && StepWorkers.MaxWorkers > 0 && !_nestedAcrossGroups)
         {
             _scansByHelper = true;
@@ -385,6 +386,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             if (!any)
                 Thread.SpinWait(8);
         }
+        // Every group's moving shapes are known now; the slowest group's own thread is still writing poses back.
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ScanAcross();
+        _helperTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
     }
 
     /// <summary>The step each group's solver (and pose fix-up) last finished in, for <see cref="StepWorkers.IGroupStepper.AfterOwnPieces"/>.</summary>
