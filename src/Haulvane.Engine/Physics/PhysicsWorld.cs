@@ -359,45 +359,56 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     void StepWorkers.IGroupStepper.StepGroup(int index) => StepGroup(index);
 
     /// <summary>
-    /// Side by side, the stepping thread runs every group's trigger share itself, each as soon as
-    /// that group's solver is done, while the group's own thread writes poses back and gathers
-    /// contacts: the slowest group's tail is then split in two instead of run end to end.
+    /// Side by side, the stepping thread takes over groups' trigger shares as soon as their
+    /// solvers are done, while each group's own thread writes poses back and gathers contacts; a
+    /// group's thread that finds its share not taken does it itself. The slowest group's tail is
+    /// so split in two instead of run end to end. Then the cross-group trigger scan.
     /// </summary>
     void StepWorkers.IGroupStepper.AfterOwnPieces(int count)
     {
-        if (_scanned.Length < count)
-            _scanned = new bool[Math.Max(count, _scanned.Length * 2)];
-        Array.Clear(_scanned, 0, count);
-        int left = count;
-        while (left > 0)
+        while (true)
         {
-            bool any = false;
+            bool allDone = true;
             for (int i = 0; i < count; i++)
             {
-                if (_scanned[i] || Volatile.Read(ref _solvedStamp[_worldGroups[i]]) != _stepStamp)
+                int g = _worldGroups[i];
+                if (Volatile.Read(ref _scanDone[g]) == _stepStamp)
                     continue;
-                _scanned[i] = true;
-                left--;
-                any = true;
-                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                ScanTriggers(i);
-                _helperTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                allDone = false;
+                if (Volatile.Read(ref _solvedStamp[g]) == _stepStamp && ClaimScan(g))
+                {
+                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    ScanTriggers(i);
+                    _helperTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                }
             }
-            if (!any)
-                Thread.SpinWait(8);
+            if (allDone)
+                break;
+            Thread.SpinWait(8);
         }
-        // Every group's moving shapes are known now; the slowest group's own thread is still writing poses back.
+        // Every group's moving shapes are known now; the slowest group's own thread may still be writing poses back.
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ScanAcross();
         _helperTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
     }
 
-    /// <summary>The step each group's solver (and pose fix-up) last finished in, for <see cref="StepWorkers.IGroupStepper.AfterOwnPieces"/>.</summary>
+    /// <summary>Whether this thread gets to run the group's trigger share of this step (only one does).</summary>
+    private bool ClaimScan(int group)
+    {
+        int seen = Volatile.Read(ref _scanClaim[group]);
+        return seen != _stepStamp && Interlocked.CompareExchange(ref _scanClaim[group], _stepStamp, seen) == seen;
+    }
+
+    /// <summary>The step each group's solver (and pose fix-up) last finished in.</summary>
     private readonly int[] _solvedStamp = new int[Rigidbody2D.MaxGroup + 1];
+
+    /// <summary>The step each group's trigger share was last taken in, and last done in.</summary>
+    private readonly int[] _scanClaim = new int[Rigidbody2D.MaxGroup + 1];
+
+    private readonly int[] _scanDone = new int[Rigidbody2D.MaxGroup + 1];
 
     private int _stepStamp;
     private bool _scansByHelper;
-    private bool[] _scanned = new bool[Rigidbody2D.MaxGroup + 1];
     private long _helperTicks;
 
     /// <summary>
@@ -432,7 +443,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         }
         WriteBack(bodies);
         _gathered[group]!.Gather(_worlds[index], in _keepAll);
-        if (!_scansByHelper)
+        if (!_scansByHelper || ClaimScan(group))
             ScanTriggers(index);
         _pieceEnd[group] = System.Diagnostics.Stopwatch.GetTimestamp();
     }
@@ -441,9 +452,16 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     private void ScanTriggers(int index)
     {
         int group = _worldGroups[index];
-        _moving[group]!.Collect(_groupBodies[group]!);
-        if (_anyTrigger)
-            _triggerScans[group]!.RunLocal(group, _worlds[index], _triggerFixtures, _moving, _fixedSolid);
+        try
+        {
+            _moving[group]!.Collect(_groupBodies[group]!);
+            if (_anyTrigger)
+                _triggerScans[group]!.RunLocal(group, _worlds[index], _triggerFixtures, _moving, _fixedSolid);
+        }
+        finally
+        {
+            Volatile.Write(ref _scanDone[group], _stepStamp);
+        }
     }
 
     private void CheckNesting()
