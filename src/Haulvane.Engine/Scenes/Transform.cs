@@ -151,18 +151,50 @@ public sealed class Transform
         return new Vector2((local.X * c) - (local.Y * s), (local.X * s) + (local.Y * c));
     }
 
+    /// <summary>
+    /// Cosine and sine of the local rotation (and of its negative), kept for the angle they were
+    /// worked out for: every world read below a parent walks through it, and most parents have
+    /// not turned since the last read. The values are written first and the angle last, so a
+    /// reader on another thread that sees the angle also sees its values.
+    /// </summary>
+    private float _trigAngle = float.NaN;
+
+    private float _cos, _sin, _inverseCos, _inverseSin;
+
+    private void LocalTrig(out float c, out float s, out float inverseC, out float inverseS)
+    {
+        float angle = _localRotation;
+        if (Volatile.Read(ref _trigAngle) == angle)
+        {
+            c = _cos;
+            s = _sin;
+            inverseC = _inverseCos;
+            inverseS = _inverseSin;
+            return;
+        }
+        float r = angle * MathF.PI / 180f;
+        c = MathF.Cos(r);
+        s = MathF.Sin(r);
+        float ir = -angle * MathF.PI / 180f;
+        inverseC = MathF.Cos(ir);
+        inverseS = MathF.Sin(ir);
+        _cos = c;
+        _sin = s;
+        _inverseCos = inverseC;
+        _inverseSin = inverseS;
+        Volatile.Write(ref _trigAngle, angle);
+    }
+
     private Vector3 ApplyLocal(Vector3 p)
     {
-        float r = _localRotation * MathF.PI / 180f;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        LocalTrig(out float c, out float s, out _, out _);
         float x = p.X * _localScale.X, y = p.Y * _localScale.Y;
         return new Vector3((x * c) - (y * s) + _localPosition.X, (x * s) + (y * c) + _localPosition.Y, p.Z + _localPosition.Z);
     }
 
     private Vector3 UnapplyLocal(Vector3 p)
     {
-        float r = -_localRotation * MathF.PI / 180f;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        LocalTrig(out _, out _, out float c, out float s);
         float x = p.X - _localPosition.X, y = p.Y - _localPosition.Y;
         float rx = (x * c) - (y * s), ry = (x * s) + (y * c);
         float sx = _localScale.X == 0f ? 0f : rx / _localScale.X;
