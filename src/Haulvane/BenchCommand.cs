@@ -19,7 +19,7 @@ internal static class BenchCommand
         var scenario = new Option<string>("--scenario") { Description = $"What to run: {string.Join(", ", _scenarios)}.", HelpName = "NAME", DefaultValueFactory = _ => "drive" };
         var seconds = new Option<double>("--seconds") { Description = "Simulated seconds measured after the warm-up (a race ends earlier at the player's finish).", HelpName = "S", DefaultValueFactory = _ => 300 };
         var json = new Option<bool>("--json") { Description = "Print one JSON object." };
-        var runs = new Option<int>("--runs") { Description = $"Measured runs, 1 to {MaxRuns}; the fastest is reported, with every run's real-time factor.", HelpName = "N", DefaultValueFactory = _ => 3 };
+        var runs = new Option<int>("--runs") { Description = $"Measured runs, 1 to {MaxRuns}; the fastest is reported, with every run's real-time factor.", HelpName = "N", DefaultValueFactory = _ => 5 };
         var command = new Command("bench", "Headless performance: real-time factor, managed bytes per physics step, game step against the bare solver step.")
         {
             scenario, seconds, json, runs,
