@@ -45,9 +45,9 @@ public abstract class Collider2D : Component
 
     /// <summary>
     /// What <see cref="Frame"/> was last found unchanged against: the scale epoch and the
-    /// collider object's local version (see <see cref="Transform.ScaleEpoch"/>); -1 when not known.
+    /// collider object's local version (see <see cref="Transform.HierarchyEpoch"/>); -1 when not known.
     /// </summary>
-    internal int FrameScaleEpoch = -1;
+    internal int FrameEpoch = -1;
 
     internal int FrameLocalVersion;
 

@@ -587,7 +587,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                 Vector3 p = rb.Transform.Position;
                 float r = rb.Transform.Rotation;
                 b.SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
-                rb.WrittenPose = new Vector3(p.X, p.Y, r);
+                rb.RememberPose(new Vector3(p.X, p.Y, r));
                 rb.FrozenCenter = b.WorldCenter.ToNumerics();
                 _attachmentsDirty = true;
             }
@@ -620,7 +620,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         rb.SolverGroup = group;
         rb.Body = b;
         rb.Depth = Rigidbody2D.DepthOf(rb.SceneObject);
-        rb.WrittenPose = new Vector3(p.X, p.Y, r);
+        rb.RememberPose(new Vector3(p.X, p.Y, r));
         rb.OnBodyCreated();
         // Parents before children, in order of arrival within a depth.
         InsertByDepth(_bodies, rb);
@@ -701,13 +701,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             DestroyOwnBody(c);
             body = rb.Body!;
             c.Frame = ShapeFrame.Of(c.SceneObject, rb.SceneObject);
-            c.FrameScaleEpoch = -1;
+            c.FrameEpoch = -1;
         }
         else
         {
             body = c.OwnBody ??= CreateOwnBody(c);
             c.Frame = ShapeFrame.Of(c.SceneObject, c.SceneObject);
-            c.FrameScaleEpoch = -1;
+            c.FrameEpoch = -1;
         }
         _shapes.Clear();
         try
@@ -824,13 +824,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     /// worked out.
     /// </summary>
     private static bool FrameUnchanged(Collider2D c, SceneObject obj, SceneObject bodyObject) =>
-        c.FrameScaleEpoch == Scenes.Transform.ScaleEpoch
+        c.FrameEpoch == Scenes.Transform.HierarchyEpoch
         && (obj == bodyObject || (obj.Parent == bodyObject && c.FrameLocalVersion == obj.Transform.LocalVersion));
 
     private static void RememberFrame(Collider2D c, SceneObject obj, SceneObject bodyObject)
     {
         bool shallow = obj == bodyObject || obj.Parent == bodyObject;
-        c.FrameScaleEpoch = shallow ? Scenes.Transform.ScaleEpoch : -1;
+        c.FrameEpoch = shallow ? Scenes.Transform.HierarchyEpoch : -1;
         c.FrameLocalVersion = obj.Transform.LocalVersion;
     }
 
@@ -950,14 +950,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             Rigidbody2D rb = bodies[i];
             if (rb.Body is not { Enabled: true } b)
                 continue;
+            if (rb.PoseUntouched)
+                continue;
             Scenes.Transform t = rb.Transform;
             Vector3 p = t.Position;
             float r = t.Rotation;
             if (p.X == rb.WrittenPose.X && p.Y == rb.WrittenPose.Y && r == rb.WrittenPose.Z)
+            {
+                rb.RememberPose(rb.WrittenPose);
                 continue;
+            }
             b.SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
             b.Awake = true;
-            rb.WrittenPose = new Vector3(p.X, p.Y, r);
+            rb.RememberPose(new Vector3(p.X, p.Y, r));
             rb.FrozenCenter = b.WorldCenter.ToNumerics();
         }
     }
@@ -994,11 +999,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                 continue;
             Scenes.Transform t = rb.Transform;
             AVector2 p = b.Position;
-            t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+            t.Position = new Vector3(p.X, p.Y, t.WorldZ);
             // The body keeps counting whole turns; the object shows the same angle within (−180, 180].
             t.Rotation = AetherMath.WrapDegrees(b.Rotation * AetherMath.RadToDeg);
             Vector3 back = t.Position;
-            rb.WrittenPose = new Vector3(back.X, back.Y, t.Rotation);
+            rb.RememberPose(new Vector3(back.X, back.Y, t.Rotation));
         }
     }
 }

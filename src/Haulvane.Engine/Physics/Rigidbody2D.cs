@@ -68,6 +68,22 @@ public sealed class Rigidbody2D : Component
     /// <summary>The object's world pose as physics last wrote or read it: x, y (metres), rotation (degrees).</summary>
     internal Vector3 WrittenPose;
 
+    /// <summary>The transform chain's version and the scale epoch when <see cref="WrittenPose"/> was taken (see <see cref="Scenes.Transform.ChainVersion"/>).</summary>
+    internal long WrittenChainVersion = -1;
+
+    internal int WrittenEpoch;
+
+    /// <summary>Notes the pose just written or read as the one teleport detection compares with.</summary>
+    internal void RememberPose(Vector3 pose)
+    {
+        WrittenPose = pose;
+        WrittenChainVersion = Transform.ChainVersion;
+        WrittenEpoch = Scenes.Transform.HierarchyEpoch;
+    }
+
+    /// <summary>Whether nothing in the transform chain changed since the pose was noted, so it is still <see cref="WrittenPose"/>.</summary>
+    internal bool PoseUntouched => WrittenEpoch == Scenes.Transform.HierarchyEpoch && WrittenChainVersion == Transform.ChainVersion;
+
     /// <summary>World centre of mass held by a frozen position axis, metres.</summary>
     internal Vector2 FrozenCenter;
 

@@ -241,7 +241,7 @@ public sealed class SceneObject
         }
         var worldPosition = Transform.Position;
         float worldRotation = Transform.Rotation;
-        Transform.BumpScaleEpoch();
+        Transform.BumpHierarchyEpoch();
         if (_parent != null)
             _parent._children.Remove(this);
         else

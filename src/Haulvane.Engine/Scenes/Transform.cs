@@ -19,12 +19,40 @@ public sealed class Transform
     /// Moves on whenever any object's local scale changes or an object changes parent: until it
     /// does, every world scale is what it was. Changed on the main thread only.
     /// </summary>
-    internal static int ScaleEpoch { get; private set; }
+    internal static int HierarchyEpoch { get; private set; }
 
     /// <summary>Moves on whenever this object's local position, rotation or scale changes.</summary>
     internal int LocalVersion { get; private set; }
 
-    internal static void BumpScaleEpoch() => ScaleEpoch++;
+    internal static void BumpHierarchyEpoch() => HierarchyEpoch++;
+
+    /// <summary>
+    /// The local versions added up along the chain: while neither it nor <see cref="HierarchyEpoch"/>
+    /// moves on, the world pose is exactly what it was (versions only grow, and a change of
+    /// parent moves the epoch on).
+    /// </summary>
+    internal long ChainVersion
+    {
+        get
+        {
+            long v = 0;
+            for (Transform? t = this; t != null; t = t.Parent)
+                v += t.LocalVersion;
+            return v;
+        }
+    }
+
+    /// <summary>The world z alone, added up in the same order as <see cref="Position"/> does.</summary>
+    internal float WorldZ
+    {
+        get
+        {
+            float z = _localPosition.Z;
+            for (Transform? t = Parent; t != null; t = t.Parent)
+                z += t._localPosition.Z;
+            return z;
+        }
+    }
 
     public SceneObject SceneObject { get; }
 
@@ -62,7 +90,7 @@ public sealed class Transform
             if (value != _localScale)
             {
                 LocalVersion++;
-                ScaleEpoch++;
+                HierarchyEpoch++;
             }
             _localScale = value;
         }

@@ -182,6 +182,30 @@ public class Rigidbody2DTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_given_another_parent_under_the_same_local_pose_takes_its_new_place()
+    {
+        World.Gravity = Vector2.Zero;
+        // Both parents moved once: the chains' change counts match, only the change of parent tells.
+        var left = new SceneObject("left");
+        left.Transform.Position = new Vector3(-5f, 0f, 0f);
+        var right = new SceneObject("right");
+        right.Transform.Position = new Vector3(20f, 0f, 0f);
+        Rigidbody2D cargo = Box("cargo", new Vector2(1f, 1f), parent: left);
+        Steps(2);
+
+        cargo.SceneObject.SetParent(right, keepWorldPose: false);
+        Steps(1);
+        Assert.Equal(26f, cargo.Position.X, 0.001f);
+
+        // Moved away and back before the step: the same pose, nothing to take.
+        cargo.Transform.Position = new Vector3(0f, 0f, 0f);
+        cargo.Transform.Position = new Vector3(26f, 1f, 0f);
+        cargo.Velocity = new Vector2(1f, 0f);
+        Steps(1);
+        Assert.Equal(26.02f, cargo.Position.X, 0.001f);
+    }
+
+    [Fact]
     public void Child_bodies_follow_the_simulation_not_their_moving_parent_body()
     {
         World.Gravity = Vector2.Zero;
