@@ -10,17 +10,12 @@ namespace UI.Windows;
 public sealed class UIWindowPause : RaceWindow
 {
     internal Button? _buttonContinue;
-    internal Button? _buttonRestart;
-    internal Button? _buttonReturnToGarage;
 
     protected override void OnCreated()
     {
+        base.OnCreated();
         if (_buttonContinue != null)
             _buttonContinue.OnClick += ButtonContinueClicked;
-        if (_buttonRestart != null)
-            _buttonRestart.OnClick += ButtonRestartClicked;
-        if (_buttonReturnToGarage != null)
-            _buttonReturnToGarage.OnClick += ButtonReturnToGarageClicked;
     }
 
     internal void ButtonContinueClicked()

@@ -20,8 +20,6 @@ public sealed class UIWindowRaceFinished : RaceWindow
     internal Sprite? _fullStar;
     internal UIText? _captionReward;
     internal Button? _buttonRewardX2;
-    internal Button? _buttonRestart;
-    internal Button? _buttonReturnToGarage;
     internal Button? _buttonContinue;
 
     private readonly char[] _buffer = new char[16];
@@ -34,14 +32,11 @@ public sealed class UIWindowRaceFinished : RaceWindow
 
     protected override void OnCreated()
     {
+        base.OnCreated();
         if (_buttonRewardX2 != null)
             _buttonRewardX2.OnClick += ButtonRewardX2Clicked;
         if (_buttonContinue != null)
             _buttonContinue.OnClick += ButtonContinueClicked;
-        if (_buttonRestart != null)
-            _buttonRestart.OnClick += ButtonRestartClicked;
-        if (_buttonReturnToGarage != null)
-            _buttonReturnToGarage.OnClick += ButtonReturnToGarageClicked;
     }
 
     /// <summary>Whether the last finished race's reward is still to be paid.</summary>
