@@ -20,6 +20,9 @@ public class StepBenchmarks
     public void Setup()
     {
         Log.ConsoleEnabled = false;
+        // One whole race first, as the bench command does: the just-in-time compiler needs longer
+        // than the warm-up iterations to settle the solver's hot paths.
+        _ = RaceSim.Run(30, null, seed: 1);
         _race = RaceSim.Setup(30, null, seed: 1);
         // Set-up, loading, countdown and a few seconds of racing.
         for (int i = 0; i < 700; i++)
