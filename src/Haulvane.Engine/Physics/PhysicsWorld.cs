@@ -276,7 +276,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     /// <summary>Counts changes of bodies, shapes and joints, so the bare world knows when to copy them again.</summary>
     private int _structureVersion;
 
-    /// <summary>When each group's piece of the step started and ended, while measuring.</summary>
+    /// <summary>When each group's piece of the step started and ended in the last step, stopwatch ticks.</summary>
     private readonly long[] _pieceStart = new long[Rigidbody2D.MaxGroup + 1];
 
     private readonly long[] _pieceEnd = new long[Rigidbody2D.MaxGroup + 1];

@@ -6,9 +6,10 @@ namespace Haulvane.Engine.Physics;
 /// <summary>
 /// A few long-lived threads that step independent solver worlds side by side with the calling
 /// thread. Piece i of a step (one per world) always goes to thread i modulo the threads in use,
-/// the calling thread being thread 0, so the slowest thread decides the wall time. Between steps a worker spins briefly before it sleeps: in a race the
-/// next step comes within a fraction of a millisecond, and waking a sleeping thread costs more
-/// than the step of a small world. Nothing here allocates per step.
+/// the calling thread being thread 0, so the slowest thread decides the wall time. Between steps
+/// a worker spins briefly before it sleeps: in a race the next step comes within a fraction of a
+/// millisecond, and waking a sleeping thread costs more than the step of a small world. Nothing
+/// here allocates per step.
 /// </summary>
 internal sealed class StepWorkers
 {
