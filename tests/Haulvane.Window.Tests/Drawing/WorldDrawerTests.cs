@@ -41,6 +41,39 @@ public sealed class WorldDrawerTests : RuntimeTest
         Assert.Equal([expected], lit);
     }
 
+    [WindowFact]
+    public void A_shown_sprite_far_out_of_view_has_its_image_loaded_already()
+    {
+        using var temp = new TempDirectory();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Size, Size, "world drawer test");
+        Assert.True(Raylib.IsWindowReady(), "No window could be opened on this display.");
+        try
+        {
+            string png = Path.Combine(temp.Path, "rock.png");
+            Image rock = Raylib.GenImageColor(16, 16, Raylib_cs.Color.White);
+            Raylib.ExportImage(rock, png);
+            Raylib.UnloadImage(rock);
+            var sprite = new Sprite("Test/rock", png, 16, 16, 16f);
+            Camera camera = new SceneObject("camera").AddComponent<Camera>();
+            var far = new SceneObject("far rock");
+            far.Transform.Position = new Vector3(500f, 0f, 0f);
+            far.AddComponent<SpriteRenderer>().Sprite = sprite;
+
+            using var font = new FontAtlas(Resources.FullPath("Fonts/WenQuanYiMicroHei.ttf"), 16, Enumerable.Range(0x20, 0x5F));
+            using var textures = new TextureStore();
+            new WorldDrawer(textures, new TextDrawer(font)).Draw(camera, Size, Size);
+
+            // Loading it only once the camera gets there would stall that frame.
+            Assert.NotNull(sprite.HostTexture);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>A 2 m × 0.4 m bar pivoted at its left end, at the origin, seen by a camera 10 m tall.</summary>
     private static unsafe Way[] DrawBar(TempDirectory temp, float rotation, bool flipX, float scaleX)
     {
