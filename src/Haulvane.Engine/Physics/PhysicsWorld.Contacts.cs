@@ -60,14 +60,16 @@ public sealed partial class PhysicsWorld
         }
         if (a.HearsSolid || b.HearsSolid)
             return _pairsByKey.ContainsKey(ContactPair.MakeKey(a, b, false));
-        for (int i = 0; i < a.Fixtures.Count; i++)
+        // A collider's fixtures sit on one body. A fixed shape has copies in other groups' worlds,
+        // so the contact is looked for on the other collider's body, which is in one world only.
+        Collider2D side = a.Replicas.Count > 0 ? b : a;
+        if (side.Fixtures.Count == 0)
+            return false;
+        for (ContactEdge? e = side.Fixtures[0].Body.ContactList; e != null; e = e.Next)
         {
-            for (ContactEdge? e = a.Fixtures[i].Body.ContactList; e != null; e = e.Next)
-            {
-                Contact c = e.Contact;
-                if (c.IsTouching && c.Enabled && ((c.FixtureA.Tag == a && c.FixtureB.Tag == b) || (c.FixtureA.Tag == b && c.FixtureB.Tag == a)))
-                    return true;
-            }
+            Contact c = e.Contact;
+            if (c.IsTouching && c.Enabled && ((c.FixtureA.Tag == a && c.FixtureB.Tag == b) || (c.FixtureA.Tag == b && c.FixtureB.Tag == a)))
+                return true;
         }
         return false;
     }

@@ -181,8 +181,15 @@ public class ContactCallbackTests : PhysicsTest
         var boxCollider = box.GetComponent<BoxCollider2D>()!;
         BoxCollider2D zone = StaticBox("zone", new Vector2(0f, 0.5f), new Vector2(3f, 3f), trigger: true);
 
+        // A box of its own group meets the ground's copy in that group's world.
+        Rigidbody2D grouped = Box("grouped", new Vector2(3f, 0.5f));
+        grouped.Group = 1;
+        var groupedCollider = grouped.GetComponent<BoxCollider2D>()!;
+
         Steps(3);
         Assert.True(boxCollider.IsTouching(ground));
+        Assert.True(ground.IsTouching(groupedCollider));
+        Assert.True(groupedCollider.IsTouching(ground));
         Assert.True(zone.IsTouching(boxCollider));
         Assert.False(zone.IsTouching(ground));
 
