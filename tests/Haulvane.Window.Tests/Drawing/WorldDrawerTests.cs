@@ -45,17 +45,9 @@ public sealed class WorldDrawerTests : RuntimeTest
     public void A_shown_sprite_far_out_of_view_has_its_image_loaded_already()
     {
         using var temp = new TempDirectory();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Size, Size, "world drawer test");
-        Assert.True(Raylib.IsWindowReady(), "No window could be opened on this display.");
-        try
+        InHiddenWindow(() =>
         {
-            string png = Path.Combine(temp.Path, "rock.png");
-            Image rock = Raylib.GenImageColor(16, 16, Raylib_cs.Color.White);
-            Raylib.ExportImage(rock, png);
-            Raylib.UnloadImage(rock);
-            var sprite = new Sprite("Test/rock", png, 16, 16, 16f);
+            var sprite = new Sprite("Test/rock", WhiteImage(temp, "rock.png", 16, 16), 16, 16, 16f);
             Camera camera = new SceneObject("camera").AddComponent<Camera>();
             var far = new SceneObject("far rock");
             far.Transform.Position = new Vector3(500f, 0f, 0f);
@@ -67,15 +59,12 @@ public sealed class WorldDrawerTests : RuntimeTest
 
             // Loading it only once the camera gets there would stall that frame.
             Assert.NotNull(sprite.HostTexture);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+            return 0;
+        });
     }
 
-    /// <summary>A 2 m × 0.4 m bar pivoted at its left end, at the origin, seen by a camera 10 m tall.</summary>
-    private static unsafe Way[] DrawBar(TempDirectory temp, float rotation, bool flipX, float scaleX)
+    /// <summary>Runs <paramref name="body"/> with a hidden window open, which textures need.</summary>
+    private static T InHiddenWindow<T>(Func<T> body)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -83,11 +72,28 @@ public sealed class WorldDrawerTests : RuntimeTest
         Assert.True(Raylib.IsWindowReady(), "No window could be opened on this display.");
         try
         {
-            string png = Path.Combine(temp.Path, "bar.png");
-            Image bar = Raylib.GenImageColor(100, 20, Raylib_cs.Color.White);
-            Raylib.ExportImage(bar, png);
-            Raylib.UnloadImage(bar);
-            var sprite = new Sprite("Test/bar", png, 100, 20, 50f) { Pivot = new Vector2(0f, 0.5f) };
+            return body();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>A white image file of the given size in <paramref name="temp"/>.</summary>
+    private static string WhiteImage(TempDirectory temp, string name, int width, int height)
+    {
+        string png = Path.Combine(temp.Path, name);
+        Image image = Raylib.GenImageColor(width, height, Raylib_cs.Color.White);
+        Raylib.ExportImage(image, png);
+        Raylib.UnloadImage(image);
+        return png;
+    }
+
+    /// <summary>A 2 m × 0.4 m bar pivoted at its left end, at the origin, seen by a camera 10 m tall.</summary>
+    private static Way[] DrawBar(TempDirectory temp, float rotation, bool flipX, float scaleX) => InHiddenWindow(() =>
+        {
+            var sprite = new Sprite("Test/bar", WhiteImage(temp, "bar.png", 100, 20), 100, 20, 50f) { Pivot = new Vector2(0f, 0.5f) };
 
             var cameraObject = new SceneObject("camera");
             cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -129,16 +135,11 @@ public sealed class WorldDrawerTests : RuntimeTest
                         lit.Add(way);
                 }
                 Raylib.UnloadImage(image);
-                return [.. lit];
+                return lit.ToArray();
             }
             finally
             {
                 Raylib.UnloadRenderTexture(target);
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+        });
 }
