@@ -2,8 +2,8 @@ using System.Numerics;
 using Haulvane.Engine.Raylib.Text;
 using Haulvane.Engine.Rendering;
 using Raylib_cs;
-using Transform = Haulvane.Engine.Scenes.Transform;
 using RL = Raylib_cs.Raylib;
+using Transform = Haulvane.Engine.Scenes.Transform;
 
 namespace Haulvane.Engine.Raylib.Drawing;
 

@@ -77,37 +77,37 @@ public sealed class Script
                     throw Bad("expected \"clickui NAME\"");
                 return new ScriptCommand { Kind = ScriptCommandKind.ClickUI, Line = number, Text = rest };
             case "waitui":
-            {
-                int last = rest.LastIndexOf(' ');
-                if (last < 0)
-                    throw Bad("expected \"waitui NAME SECONDS\"");
-                return new ScriptCommand { Kind = ScriptCommandKind.WaitUI, Line = number, Text = rest[..last].TrimEnd(), Seconds = Seconds(rest[(last + 1)..], Bad) };
-            }
-            case "key":
-            {
-                if (args.Length != 2)
-                    throw Bad("expected \"key NAME down\" or \"key NAME up\"");
-                Key key = KeyOf(args[0], Bad);
-                bool down = args[1].ToLowerInvariant() switch
                 {
-                    "down" => true,
-                    "up" => false,
-                    _ => throw Bad($"expected \"down\" or \"up\" after the key, not \"{args[1]}\""),
-                };
-                return new ScriptCommand { Kind = ScriptCommandKind.Key, Line = number, Key = key, Down = down };
-            }
+                    int last = rest.LastIndexOf(' ');
+                    if (last < 0)
+                        throw Bad("expected \"waitui NAME SECONDS\"");
+                    return new ScriptCommand { Kind = ScriptCommandKind.WaitUI, Line = number, Text = rest[..last].TrimEnd(), Seconds = Seconds(rest[(last + 1)..], Bad) };
+                }
+            case "key":
+                {
+                    if (args.Length != 2)
+                        throw Bad("expected \"key NAME down\" or \"key NAME up\"");
+                    Key key = KeyOf(args[0], Bad);
+                    bool down = args[1].ToLowerInvariant() switch
+                    {
+                        "down" => true,
+                        "up" => false,
+                        _ => throw Bad($"expected \"down\" or \"up\" after the key, not \"{args[1]}\""),
+                    };
+                    return new ScriptCommand { Kind = ScriptCommandKind.Key, Line = number, Key = key, Down = down };
+                }
             case "hold":
                 if (args.Length != 2)
                     throw Bad("expected \"hold KEY SECONDS\"");
                 return new ScriptCommand { Kind = ScriptCommandKind.Hold, Line = number, Key = KeyOf(args[0], Bad), Seconds = Seconds(args[1], Bad) };
             case "type":
-            {
-                // Everything after the verb and one space: inner spaces are part of the text.
-                string typed = space < 0 ? string.Empty : line[(space + 1)..];
-                if (typed.Length == 0)
-                    throw Bad("expected \"type TEXT\"");
-                return new ScriptCommand { Kind = ScriptCommandKind.Type, Line = number, Text = typed };
-            }
+                {
+                    // Everything after the verb and one space: inner spaces are part of the text.
+                    string typed = space < 0 ? string.Empty : line[(space + 1)..];
+                    if (typed.Length == 0)
+                        throw Bad("expected \"type TEXT\"");
+                    return new ScriptCommand { Kind = ScriptCommandKind.Type, Line = number, Text = typed };
+                }
             case "screenshot":
                 if (args.Length != 1 || rest.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || rest is "." or "..")
                     throw Bad("expected \"screenshot NAME\" with a plain file name (no folders, no spaces)");

@@ -1,10 +1,10 @@
 using System.Numerics;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
-using Complex = nkast.Aether.Physics2D.Common.Complex;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Complex = nkast.Aether.Physics2D.Common.Complex;
 using XForm = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Haulvane.Engine.Physics;
@@ -31,58 +31,58 @@ internal static class ContactGeometry
         switch (m.Type)
         {
             case ManifoldType.Circles:
-            {
-                AVector2 local = m.LocalPoint;
-                AVector2 pA = XForm.Multiply(ref local, ref xfA);
-                AVector2 lb = m.Points[0].LocalPoint;
-                AVector2 pB = XForm.Multiply(ref lb, ref xfB);
-                normal = new AVector2(1f, 0f);
-                AVector2 d = pB - pA;
-                if (d.LengthSquared() > Settings.Epsilon * Settings.Epsilon)
                 {
-                    normal = d;
-                    normal.Normalize();
+                    AVector2 local = m.LocalPoint;
+                    AVector2 pA = XForm.Multiply(ref local, ref xfA);
+                    AVector2 lb = m.Points[0].LocalPoint;
+                    AVector2 pB = XForm.Multiply(ref lb, ref xfB);
+                    normal = new AVector2(1f, 0f);
+                    AVector2 d = pB - pA;
+                    if (d.LengthSquared() > Settings.Epsilon * Settings.Epsilon)
+                    {
+                        normal = d;
+                        normal.Normalize();
+                    }
+                    AVector2 cA = pA + (rA * normal);
+                    AVector2 cB = pB - (rB * normal);
+                    Add(results, in filter, self, other, selfIsA, ba, bb, (cA + cB) * 0.5f, normal, AetherMath.Dot(cB - cA, normal), m.Points[0]);
+                    break;
                 }
-                AVector2 cA = pA + (rA * normal);
-                AVector2 cB = pB - (rB * normal);
-                Add(results, in filter, self, other, selfIsA, ba, bb, (cA + cB) * 0.5f, normal, AetherMath.Dot(cB - cA, normal), m.Points[0]);
-                break;
-            }
             case ManifoldType.FaceA:
-            {
-                AVector2 ln = m.LocalNormal;
-                normal = Complex.Multiply(ref ln, ref xfA.q);
-                AVector2 lp = m.LocalPoint;
-                AVector2 plane = XForm.Multiply(ref lp, ref xfA);
-                for (int i = 0; i < count; i++)
                 {
-                    ManifoldPoint mp = m.Points[i];
-                    AVector2 mpl = mp.LocalPoint;
-                    AVector2 clip = XForm.Multiply(ref mpl, ref xfB);
-                    AVector2 cA = clip + ((rA - AetherMath.Dot(clip - plane, normal)) * normal);
-                    AVector2 cB = clip - (rB * normal);
-                    Add(results, in filter, self, other, selfIsA, ba, bb, (cA + cB) * 0.5f, normal, AetherMath.Dot(cB - cA, normal), mp);
+                    AVector2 ln = m.LocalNormal;
+                    normal = Complex.Multiply(ref ln, ref xfA.q);
+                    AVector2 lp = m.LocalPoint;
+                    AVector2 plane = XForm.Multiply(ref lp, ref xfA);
+                    for (int i = 0; i < count; i++)
+                    {
+                        ManifoldPoint mp = m.Points[i];
+                        AVector2 mpl = mp.LocalPoint;
+                        AVector2 clip = XForm.Multiply(ref mpl, ref xfB);
+                        AVector2 cA = clip + ((rA - AetherMath.Dot(clip - plane, normal)) * normal);
+                        AVector2 cB = clip - (rB * normal);
+                        Add(results, in filter, self, other, selfIsA, ba, bb, (cA + cB) * 0.5f, normal, AetherMath.Dot(cB - cA, normal), mp);
+                    }
+                    break;
                 }
-                break;
-            }
             default:
-            {
-                AVector2 ln = m.LocalNormal;
-                AVector2 nB = Complex.Multiply(ref ln, ref xfB.q);
-                AVector2 lp = m.LocalPoint;
-                AVector2 plane = XForm.Multiply(ref lp, ref xfB);
-                normal = -nB;
-                for (int i = 0; i < count; i++)
                 {
-                    ManifoldPoint mp = m.Points[i];
-                    AVector2 mpl = mp.LocalPoint;
-                    AVector2 clip = XForm.Multiply(ref mpl, ref xfA);
-                    AVector2 cB = clip + ((rB - AetherMath.Dot(clip - plane, nB)) * nB);
-                    AVector2 cA = clip - (rA * nB);
-                    Add(results, in filter, self, other, selfIsA, ba, bb, (cA + cB) * 0.5f, normal, AetherMath.Dot(cA - cB, nB), mp);
+                    AVector2 ln = m.LocalNormal;
+                    AVector2 nB = Complex.Multiply(ref ln, ref xfB.q);
+                    AVector2 lp = m.LocalPoint;
+                    AVector2 plane = XForm.Multiply(ref lp, ref xfB);
+                    normal = -nB;
+                    for (int i = 0; i < count; i++)
+                    {
+                        ManifoldPoint mp = m.Points[i];
+                        AVector2 mpl = mp.LocalPoint;
+                        AVector2 clip = XForm.Multiply(ref mpl, ref xfA);
+                        AVector2 cB = clip + ((rB - AetherMath.Dot(clip - plane, nB)) * nB);
+                        AVector2 cA = clip - (rA * nB);
+                        Add(results, in filter, self, other, selfIsA, ba, bb, (cA + cB) * 0.5f, normal, AetherMath.Dot(cA - cB, nB), mp);
+                    }
+                    break;
                 }
-                break;
-            }
         }
     }
 

@@ -1,8 +1,8 @@
 using GameLogic;
 using Haulvane.Engine;
 using Haulvane.Engine.Scenes;
-using Haulvane.Game.Scenes;
 using Haulvane.Engine.UI;
+using Haulvane.Game.Scenes;
 using Ostra;
 using UI;
 using UI.Windows;
