@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
+using Haulvane.Game.Headless;
 using Haulvane.Game.Scenes;
 
 namespace Haulvane.Bench;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Storage;
+using Haulvane.Game.Headless;
 using Haulvane.Game.Scenes;
 
 namespace Haulvane;

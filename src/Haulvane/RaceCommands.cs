@@ -6,6 +6,7 @@ using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.Storage;
+using Haulvane.Game.Headless;
 using Haulvane.Game.Scenes;
 
 namespace Haulvane;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulvane.Engine.Storage;
+using Haulvane.Game.Headless;
 using Haulvane.Game.Scenes;
 using Haulvane.Tools.RoadGen;
 
@@ -208,7 +209,7 @@ static int RaceAll(string truck, int first, int last)
     int failed = 0;
     for (int n = first; n <= last; n++)
     {
-        GameLogic.RaceResult r = Haulvane.Game.Scenes.RaceSim.Run(n, truck, 1, gasOnly: true);
+        GameLogic.RaceResult r = Haulvane.Game.Headless.RaceSim.Run(n, truck, 1, gasOnly: true);
         failed += r.Finished ? 0 : 1;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{n,5} {r.Time,6:0.0} s {r.Place,4} {r.CargoLeft,4}/{r.CargoLoaded,-3} {r.Reward,6} {r.Stars,5} {r.Bots.Count,6}{(r.Finished ? "" : "  NOT FINISHED")}"));

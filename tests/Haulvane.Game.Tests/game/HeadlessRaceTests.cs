@@ -1,4 +1,5 @@
 using GameLogic;
+using Haulvane.Game.Headless;
 using Haulvane.Game.Scenes;
 
 namespace Haulvane.Game.Tests.game;

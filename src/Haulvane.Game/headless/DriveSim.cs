@@ -3,7 +3,9 @@ using GameLogic;
 using Haulvane.Engine;
 using Haulvane.Engine.Scenes;
 
-namespace Haulvane.Game.Scenes;
+using Haulvane.Game.Scenes;
+
+namespace Haulvane.Game.Headless;
 
 /// <summary>What one headless test drive measured.</summary>
 public sealed record DriveResult(

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Text.Json.Serialization;
 using Haulvane.Engine;
 
-namespace Haulvane.Game.Scenes;
+using Haulvane.Game.Scenes;
+
+namespace Haulvane.Game.Headless;
 
 /// <summary>What a headless benchmark run measured.</summary>
 /// <param name="StepCostRatio">A whole game step (components, physics and its bookkeeping) over a step of the bare solver world holding the same bodies.</param>

@@ -1,9 +1,10 @@
 using GameLogic;
 using Haulvane.Engine;
 using Haulvane.Engine.Scenes;
+using Haulvane.Game.Scenes;
 using GameController = GameLogic.Game;
 
-namespace Haulvane.Game.Scenes;
+namespace Haulvane.Game.Headless;
 
 /// <summary>
 /// One headless race of a level from set-up through the countdown to the player's finish, the
