@@ -1,6 +1,7 @@
 using GameLogic;
 using Haulvane.Engine;
 using Haulvane.Engine.Physics;
+using Haulvane.Engine.Platform;
 using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Storage;
 using Ostra;
@@ -24,6 +25,7 @@ public static class GameBoot
         if (!_loaded)
         {
             PhysicsLayers.Load();
+            Localization.Load();
             // Back to front: sky and road, the bots ("3" to "1"), the player's truck ("5" = its layer 12 − 7).
             SortingLayers.Set(new[] { "Background", "Default", "3", "2", "1", "5", "Foreground" });
             Resources.RunLoadHooks(typeof(GameBoot).Assembly);

@@ -19,8 +19,11 @@ public sealed class KavoSDKManager : Component
     /// <summary>The name of the bridge's scene object, to which the Java side addresses its answers.</summary>
     public const string ObjectName = "KavoSDKManager";
 
-    /// <summary>Shown when a rewarded advertisement is asked for and there is no SDK to ask.</summary>
-    public const string NoAdNotice = "暂无广告！";
+    /// <summary>Key of the notice shown when a rewarded advertisement is asked for and there is no SDK to ask.</summary>
+    public const string NoAdNoticeKey = "noAdvertisement";
+
+    /// <summary>That notice in the player's language.</summary>
+    public static string NoAdNotice => Localization.Get(NoAdNoticeKey);
 
     public const string FirstTimeKey = "FirstTime_Vantri";
 
