@@ -62,7 +62,7 @@ internal static class DriveCommands
             }
             Console.Out.WriteLine(result.GetValue(json)
                 ? JsonSerializer.Serialize(r)
-                : string.Create(CultureInfo.InvariantCulture, $"{r.Truck}: {r.Distance:0.0} m in {r.Seconds:0} s, top {r.TopSpeed:0.00} m/s, {r.FlipBacks} flip-backs, final angle {r.FinalAngle:0.0}°{(r.Finished ? ", finished" : "")}"));
+                : string.Create(CultureInfo.InvariantCulture, $"{r.Truck}: {r.Distance:0.0} m in {r.Seconds:0} s, top {r.TopSpeed:0.00} m/s, 0-50 km/h {(r.ZeroToFifty < 0f ? "never" : r.ZeroToFifty.ToString("0.00 s", CultureInfo.InvariantCulture))}, {r.FlipBacks} flip-backs, final angle {r.FinalAngle:0.0}°{(r.Finished ? ", finished" : "")}"));
             return ExitCodes.Ok;
         });
         return command;

@@ -15,6 +15,7 @@ public sealed record DriveResult(
     [property: JsonPropertyName("seed")] int Seed,
     [property: JsonPropertyName("distance")] float Distance,
     [property: JsonPropertyName("topSpeed")] float TopSpeed,
+    [property: JsonPropertyName("zeroToFifty")] float ZeroToFifty,
     [property: JsonPropertyName("flipBacks")] int FlipBacks,
     [property: JsonPropertyName("finalAngle")] float FinalAngle,
     [property: JsonPropertyName("finished")] bool Finished,
@@ -65,7 +66,7 @@ public static class DriveSim
             }
         }
         float distance = car.Transform.Position.X - controller.StartX;
-        return new DriveResult(truckId, upgrades, seconds, seed, distance, controller.TopSpeed, car.FlipBackCount,
+        return new DriveResult(truckId, upgrades, seconds, seed, distance, controller.TopSpeed, controller.ZeroToFifty, car.FlipBackCount,
             CarControl.NormalizeAngle(car.Transform.Rotation), finished, ran * StepSeconds);
     }
 }

@@ -69,6 +69,9 @@ public static class DriveScene
 /// <summary>Drives the test trucks: keyboard pedals for the first, held gas for the rest and for autopilot runs.</summary>
 public sealed class DriveController : Component
 {
+    /// <summary>50 km/h in metres per second.</summary>
+    public const float FiftyKmh = 50f / 3.6f;
+
     private readonly char[] _hudBuffer = new char[160];
     private float _nextHud;
 
@@ -84,6 +87,11 @@ public sealed class DriveController : Component
     public float StartX { get; private set; }
 
     public float TopSpeed { get; private set; }
+
+    /// <summary>Seconds of physics time from the start until the first truck first went 50 km/h; -1 until it has.</summary>
+    public float ZeroToFifty { get; private set; } = -1f;
+
+    private float _drivenSeconds;
 
     protected override void OnFirstActive()
     {
@@ -127,6 +135,9 @@ public sealed class DriveController : Component
         float v = Trucks[0].Body!.Velocity.Length();
         if (v > TopSpeed)
             TopSpeed = v;
+        _drivenSeconds += Runtime.Clock.FixedDeltaTime;
+        if (ZeroToFifty < 0f && v >= FiftyKmh)
+            ZeroToFifty = _drivenSeconds;
     }
 
     private void ResetToStart(CarControl car)
@@ -134,6 +145,8 @@ public sealed class DriveController : Component
         Vector3 p = car.Transform.Position;
         car.Transform.Position = new Vector3(StartX, 1.5f, p.Z);
         car.Transform.Rotation = 0f;
+        _drivenSeconds = 0f;
+        ZeroToFifty = -1f;
         if (car.Body != null)
         {
             car.Body.Velocity = Vector2.Zero;

@@ -22,6 +22,9 @@ public static class Roster
         foreach (string file in Directory.GetFiles(dir, "*.json"))
         {
             string id = Path.GetFileNameWithoutExtension(file);
+            // The measured figures of the whole roster sit beside the trucks; they are not a truck.
+            if (id == TruckFigures.FileName)
+                continue;
             TruckDefinition d = TruckDefinition.Load(id);
             if (d.Id != id)
                 throw new ContentException($"Trucks/{id}.json", "$.id", $"\"{id}\", the name of the file");

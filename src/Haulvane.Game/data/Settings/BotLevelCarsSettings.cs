@@ -116,6 +116,7 @@ public sealed class BotLevelCarsSettings
         var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (string f in Directory.GetFiles(dir, "*.json"))
             ids.Add(Path.GetFileNameWithoutExtension(f));
+        ids.Remove(Haulvane.Game.Scenes.TruckFigures.FileName);
         return ids;
     }
 
