@@ -48,18 +48,7 @@ public sealed unsafe class DesktopHost
     /// <summary>Opens the window, runs frames until the game or the player ends them, and closes it.</summary>
     public HostResult Run()
     {
-        // One physics step a frame costs a fraction of a millisecond on one thread; worker
-        // threads spinning for the next step would only take cores from the renderer.
-        bool sideBySide = Physics.PhysicsWorld.SideBySide;
-        Physics.PhysicsWorld.SideBySide = false;
-        try
-        {
-            return RunWindow();
-        }
-        finally
-        {
-            Physics.PhysicsWorld.SideBySide = sideBySide;
-        }
+        return RunWindow();
     }
 
     private HostResult RunWindow()

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Haulvane.Engine.Platform;
@@ -42,15 +43,36 @@ internal static class BenchCommand
                 Console.Error.WriteLine($"--runs: {n} is not between 1 and {MaxRuns}.");
                 return ExitCodes.Usage;
             }
+            // Side by side on a few threads unless told otherwise: a lone bench has the machine to itself.
+            if (!common.ApplyThreads(result, Math.Min(4, Engine.Physics.PhysicsWorld.MaxThreads)))
+                return ExitCodes.Usage;
             Log.ConsoleEnabled = false;
             BenchResult r;
             try
             {
                 int seed = result.GetValue(common.Seed) ?? 1;
-                int run = 0;
-                r = BenchScenarios.BestOf(n, () => name == "race"
-                    ? BenchScenarios.Race(30, s, seed, warmUp: run++ == 0)
-                    : BenchScenarios.Drive(s, seed: seed));
+                bool race = name == "race";
+                BenchResult Run(bool warmUp) => race
+                    ? BenchScenarios.Race(30, s, seed, warmUp)
+                    : BenchScenarios.Drive(s, seed: seed);
+                // First, with nothing compiled or pooled yet: the cost of a player's first race.
+                BenchResult cold = Run(warmUp: false);
+                r = BenchScenarios.BestOf(n, () => Run(warmUp: false));
+                int threads = Engine.Physics.PhysicsWorld.Threads;
+                Engine.Physics.PhysicsWorld.Threads = 1;
+                BenchResult oneThread = Run(warmUp: false);
+                Engine.Physics.PhysicsWorld.Threads = threads;
+                r = r with
+                {
+                    ColdRealtimeFactor = cold.RealtimeFactor,
+                    OneThreadStepCostRatio = oneThread.StepCostRatio,
+                    OneThreadRealtimeFactor = oneThread.RealtimeFactor,
+                };
+                if (race)
+                {
+                    (double simSeconds, double wallSeconds) = TimeSimProcess(30, seed);
+                    r = r with { SimProcessSeconds = wallSeconds, SimProcessRealtimeFactor = wallSeconds > 0 ? simSeconds / wallSeconds : 0 };
+                }
             }
             catch (ContentException e)
             {
@@ -59,9 +81,49 @@ internal static class BenchCommand
             }
             Console.Out.WriteLine(result.GetValue(json)
                 ? JsonSerializer.Serialize(r)
-                : string.Create(CultureInfo.InvariantCulture, $"{r.Scenario}: {r.RealtimeFactor:0}x real time (best of {string.Join(", ", r.RealtimeFactorsOfRuns.Select(f => f.ToString("0", CultureInfo.InvariantCulture)))}), {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, game step {r.StepCostRatio:0.00}x the bare solver world's step ({r.GameStepMicroseconds:0.0} / {r.BareStepMicroseconds:0.0} µs), {r.CpuCostRatio:0.00}x its own solver's processor time"));
+                : Summary(r));
             return ExitCodes.Ok;
         });
         return command;
+    }
+
+    private static string Summary(BenchResult r)
+    {
+        CultureInfo c = CultureInfo.InvariantCulture;
+        string runs = string.Join(", ", r.RealtimeFactorsOfRuns.Select(f => f.ToString("0", c)));
+        string text = string.Create(c, $"{r.Scenario} on {r.Threads} thread(s): {r.RealtimeFactor:0}x real time (best of {runs}), cold first run {r.ColdRealtimeFactor:0}x, one thread {r.OneThreadRealtimeFactor:0}x\n")
+            + string.Create(c, $"  {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, process CPU {r.ProcessCpuToWall:0.00}x wall\n")
+            + string.Create(c, $"  game step {r.StepCostRatio:0.00}x the bare solver world's step ({r.GameStepMicroseconds:0.0} / {r.BareStepMicroseconds:0.0} µs), on one thread {r.OneThreadStepCostRatio:0.00}x; {r.CpuCostRatio:0.00}x its own solver's processor time");
+        if (r.SimProcessSeconds > 0)
+            text += string.Create(c, $"\n  a whole sim process of level 30 on one thread: {r.SimProcessSeconds:0.00} s, {r.SimProcessRealtimeFactor:0}x real time");
+        return text;
+    }
+
+    /// <summary>
+    /// Runs `sim --level N` as a process of its own on one thread and times it from start to exit;
+    /// the simulated seconds come from the same race run here (a seed repeats the run exactly).
+    /// </summary>
+    private static (double SimulatedSeconds, double WallSeconds) TimeSimProcess(int level, int seed)
+    {
+        _ = RaceSim.Run(level, null, seed);
+        double simulated = RaceSim.LastRunSimulatedSeconds;
+        string? self = Environment.ProcessPath;
+        if (self == null)
+            return (simulated, 0);
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Started through the dotnet host, the game's own assembly comes first.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            start.ArgumentList.Add(typeof(BenchCommand).Assembly.Location);
+        foreach (string a in new[] { "sim", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--threads", "1", "--json" })
+            start.ArgumentList.Add(a);
+        long t0 = Stopwatch.GetTimestamp();
+        using Process? child = Process.Start(start);
+        if (child == null)
+            return (simulated, 0);
+        _ = child.StandardOutput.ReadToEnd();
+        _ = child.StandardError.ReadToEnd();
+        child.WaitForExit();
+        double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        return child.ExitCode == ExitCodes.Ok ? (simulated, wall) : (simulated, 0);
     }
 }

@@ -7,7 +7,8 @@ namespace Haulvane;
 /// <param name="Seed">--seed S</param>
 /// <param name="Script">--script FILE</param>
 /// <param name="Screenshots">--screenshots DIR</param>
-internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed, Option<string?> Script, Option<string> Screenshots)
+/// <param name="Threads">--threads N</param>
+internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed, Option<string?> Script, Option<string> Screenshots, Option<int?> Threads)
 {
     /// <summary>A window that opens on <paramref name="scene"/>, with the root's options.</summary>
     public WindowedGame.Options WindowOptions(ParseResult result, string scene) => new()
@@ -18,6 +19,22 @@ internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed,
         ScreenshotDirectory = result.GetValue(Screenshots) ?? "screenshots",
         Scene = scene,
     };
+
+    /// <summary>
+    /// Sets how many threads step the physics: --threads, else <paramref name="fallback"/>
+    /// (clamped to what the machine has); false after saying what was wrong.
+    /// </summary>
+    public bool ApplyThreads(ParseResult result, int fallback)
+    {
+        int? wanted = result.GetValue(Threads);
+        if (wanted is < 1 or > 64)
+        {
+            Console.Error.WriteLine($"--threads: expected a number of threads from 1 to 64, got {wanted}.");
+            return false;
+        }
+        Engine.Physics.PhysicsWorld.Threads = wanted ?? fallback;
+        return true;
+    }
 
     /// <summary>The headless runs' --seconds rule: above 0, at most an hour; false after saying what was wrong.</summary>
     public static bool CheckSeconds(double seconds)

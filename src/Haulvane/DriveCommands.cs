@@ -17,7 +17,9 @@ internal static class DriveCommands
     public static Command Drive(CommonOptions common)
     {
         var command = new Command("drive", "Drive the selected truck on the built-in test track (Right/D gas, Left/A brake, Space turbo, R restart).");
-        command.SetAction(result => WindowedGame.Run(common.WindowOptions(result, GameBoot.DriveScene)));
+        command.SetAction(result => common.ApplyThreads(result, 1)
+            ? WindowedGame.Run(common.WindowOptions(result, GameBoot.DriveScene))
+            : ExitCodes.Usage);
         return command;
     }
 
@@ -39,7 +41,7 @@ internal static class DriveCommands
                 return ExitCodes.Usage;
             }
             float s = result.GetValue(seconds);
-            if (!CommonOptions.CheckSeconds(s))
+            if (!CommonOptions.CheckSeconds(s) || !common.ApplyThreads(result, 1))
                 return ExitCodes.Usage;
             Log.ConsoleEnabled = false;
             int seed = result.GetValue(common.Seed) ?? 1;

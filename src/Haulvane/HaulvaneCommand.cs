@@ -33,15 +33,25 @@ internal static class HaulvaneCommand
             Recursive = true,
         };
 
+        var threads = new Option<int?>("--threads")
+        {
+            Description = "Threads that step the trucks' physics side by side (results are the same for any count). Default: 1 for the window and sim, up to 4 for bench.",
+            HelpName = "N",
+            Recursive = true,
+        };
+
         var root = new RootCommand("Haulvane: a 2D side-view truck racing game with cargo trucks.")
         {
             profile,
             seed,
             script,
             screenshots,
+            threads,
         };
-        var common = new CommonOptions(profile, seed, script, screenshots);
-        root.SetAction(result => WindowedGame.Run(common.WindowOptions(result, Haulvane.Game.Scenes.GameBoot.MainScene)));
+        var common = new CommonOptions(profile, seed, script, screenshots, threads);
+        root.SetAction(result => common.ApplyThreads(result, 1)
+            ? WindowedGame.Run(common.WindowOptions(result, Haulvane.Game.Scenes.GameBoot.MainScene))
+            : ExitCodes.Usage);
         Subcommands.Register(root, common);
         return root;
     }

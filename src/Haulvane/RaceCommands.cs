@@ -32,7 +32,7 @@ internal static class RaceCommands
         command.SetAction(result =>
         {
             int n = result.GetValue(level);
-            if (!ValidLevel(n))
+            if (!ValidLevel(n) || !common.ApplyThreads(result, 1))
                 return ExitCodes.Usage;
             bool pilot = result.GetValue(autopilot);
             WindowedGame.Options options = common.WindowOptions(result, GameBoot.MainScene) with
@@ -63,7 +63,9 @@ internal static class RaceCommands
         sim.SetAction(result =>
         {
             int n = result.GetValue(level);
-            if (!ValidLevel(n))
+            // One thread by default: sweeps run many sim processes side by side, and each spare
+            // thread would only compete with the other processes for the cores.
+            if (!ValidLevel(n) || !common.ApplyThreads(result, 1))
                 return ExitCodes.Usage;
             Log.ConsoleEnabled = false;
             RaceResult r;

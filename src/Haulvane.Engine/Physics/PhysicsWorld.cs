@@ -333,11 +333,24 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     }
 
     /// <summary>
-    /// Whether several groups' worlds are stepped side by side on worker threads (the results
-    /// are the same either way). Headless runs want the speed; a window with a frame to spare
-    /// leaves the cores to its renderer.
+    /// How many threads step the groups' worlds side by side, the stepping thread included; 1
+    /// steps them one after another here. The results are the same for any count. One thread
+    /// suits a sweep of many processes and a window with a frame to spare; a lone headless run
+    /// gains from a few.
     /// </summary>
-    public static bool SideBySide { get; set; } = true;
+    public static int Threads
+    {
+        get => _threads;
+        set => _threads = Math.Clamp(value, 1, MaxThreads);
+    }
+
+    /// <summary>Most threads a step can use: one for each group up to the machine's cores, at most 8.</summary>
+    public static int MaxThreads => StepWorkers.MaxWorkers + 1;
+
+    private static int _threads = 1;
+
+    /// <summary>Set each time a group's solver or trigger share finishes, so the stepping thread can block instead of spin.</summary>
+    private readonly ManualResetEventSlim _groupProgress = new(false, spinCount: 20);
 
     /// <summary>One piece per world: side by side on the workers when there are several worlds, else here.</summary>
     private void StepGroups()
@@ -345,10 +358,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _stepStamp++;
         _helperTicks = 0;
         _acrossScanned = false;
-        if (SideBySide && _worlds.Count > 1 && StepWorkers.MaxWorkers > 0 && !_nestedAcrossGroups)
+        if (_threads > 1 && _worlds.Count > 1 && !_nestedAcrossGroups)
         {
             _scansByHelper = true;
-            StepWorkers.Shared.Run(this, _worlds.Count);
+            StepWorkers.Shared.Run(this, _worlds.Count, _threads);
             _scansByHelper = false;
             return;
         }
@@ -368,7 +381,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     {
         while (true)
         {
+            // Reset before looking: a group finishing after the look sets it again, so the wait below cannot miss it.
+            _groupProgress.Reset();
             bool allDone = true;
+            bool worked = false;
             for (int i = 0; i < count; i++)
             {
                 int g = _worldGroups[i];
@@ -380,11 +396,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                     long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                     ScanTriggers(i);
                     _helperTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                    worked = true;
                 }
             }
             if (allDone)
                 break;
-            Thread.SpinWait(8);
+            if (!worked)
+                _groupProgress.Wait();
         }
         // Every group's moving shapes are known now; the slowest group's own thread may still be writing poses back.
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -440,6 +458,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         {
             // Even a failed group counts as done, so that nobody waits for it.
             Volatile.Write(ref _solvedStamp[group], _stepStamp);
+            if (_scansByHelper)
+                _groupProgress.Set();
         }
         WriteBack(bodies);
         _gathered[group]!.Gather(_worlds[index], in _keepAll);
@@ -461,6 +481,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         finally
         {
             Volatile.Write(ref _scanDone[group], _stepStamp);
+            if (_scansByHelper)
+                _groupProgress.Set();
         }
     }
 

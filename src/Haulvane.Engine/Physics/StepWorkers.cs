@@ -7,18 +7,22 @@ namespace Haulvane.Engine.Physics;
 /// A few long-lived threads that step independent solver worlds side by side with the calling
 /// thread. Piece i of a step (one per world) always goes to thread i modulo the threads in use,
 /// the calling thread being thread 0, so the slowest thread decides the wall time. Between steps
-/// a worker spins briefly before it sleeps: in a race the next step comes within a fraction of a
-/// millisecond, and waking a sleeping thread costs more than the step of a small world. Nothing
-/// here allocates per step.
+/// a worker spins for a few microseconds and then blocks, and the calling thread blocks while it
+/// waits for the last piece: a spinning thread takes a core from every other process on the
+/// machine (fifteen side-by-side sweeps ran slower than one), and a wake-up costs less than the
+/// cores it frees. Nothing here allocates per step.
 /// </summary>
 internal sealed class StepWorkers
 {
-    /// <summary>A worker spins this long for the next step before it sleeps.</summary>
-    private static readonly long _spinTicks = Stopwatch.Frequency / 1000;
+    /// <summary>A worker spins this long for the next step before it blocks (20 µs).</summary>
+    private static readonly long _spinTicks = Stopwatch.Frequency / 50_000;
 
     private static StepWorkers? _shared;
 
     private readonly object _gate = new();
+
+    /// <summary>Set by the worker that finishes a step's last piece; the calling thread waits on it.</summary>
+    private readonly ManualResetEventSlim _allDone = new(false, spinCount: 20);
     private readonly List<Worker> _workers = new();
     private IGroupStepper? _stepper;
     private int _count;
@@ -46,18 +50,22 @@ internal sealed class StepWorkers
         void AfterOwnPieces(int count);
     }
 
-    /// <summary>Runs <see cref="IGroupStepper.StepGroup"/> for every index below <paramref name="count"/> and returns when all are done.</summary>
-    public void Run(IGroupStepper stepper, int count)
+    /// <summary>
+    /// Runs <see cref="IGroupStepper.StepGroup"/> for every index below <paramref name="count"/> on
+    /// at most <paramref name="threads"/> threads (the caller's included) and returns when all are done.
+    /// </summary>
+    public void Run(IGroupStepper stepper, int count, int threads)
     {
         lock (_gate)
         {
-            int wanted = Math.Min(count - 1, MaxWorkers);
+            int wanted = Math.Min(Math.Min(count, threads) - 1, MaxWorkers);
             while (_workers.Count < wanted)
                 _workers.Add(new Worker(this, _workers.Count));
             _stepper = stepper;
             _count = count;
             _threads = wanted + 1;
             _fault = null;
+            _allDone.Reset();
             Volatile.Write(ref _running, wanted);
             Interlocked.Increment(ref _generation);
             for (int i = 0; i < wanted; i++)
@@ -73,9 +81,8 @@ internal sealed class StepWorkers
             {
                 Interlocked.CompareExchange(ref _fault, e, null);
             }
-            var spin = default(SpinWait);
-            while (Volatile.Read(ref _running) != 0)
-                spin.SpinOnce(sleep1Threshold: -1);
+            if (wanted > 0)
+                _allDone.Wait();
             _stepper = null;
             if (_fault is { } fault)
                 ExceptionDispatchInfo.Capture(fault).Throw();
@@ -145,7 +152,8 @@ internal sealed class StepWorkers
                 if (_index + 1 < _pool._threads)
                 {
                     _pool.Work(_index + 1);
-                    Interlocked.Decrement(ref _pool._running);
+                    if (Interlocked.Decrement(ref _pool._running) == 0)
+                        _pool._allDone.Set();
                 }
             }
         }

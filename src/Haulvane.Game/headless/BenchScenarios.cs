@@ -26,6 +26,32 @@ public sealed record BenchResult(
     /// <summary>The real-time factor of every run when the best of several is reported, in the order run.</summary>
     [JsonPropertyName("realtimeFactorsOfRuns")]
     public IReadOnlyList<double> RealtimeFactorsOfRuns { get; init; } = [];
+
+    /// <summary>Threads that stepped the physics side by side (1: one after another).</summary>
+    [JsonPropertyName("threads")]
+    public int Threads { get; init; }
+
+    /// <summary>The whole process's processor time on all threads over wall time while measuring: spinning and waiting threads show here.</summary>
+    [JsonPropertyName("processCpuToWall")]
+    public double ProcessCpuToWall { get; init; }
+
+    /// <summary>The first run of the process, nothing warmed up: what a player's first race costs.</summary>
+    [JsonPropertyName("coldRealtimeFactor")]
+    public double ColdRealtimeFactor { get; init; }
+
+    /// <summary>The same run on one thread: the game step against the bare world's with no threads' help on either side.</summary>
+    [JsonPropertyName("oneThreadStepCostRatio")]
+    public double OneThreadStepCostRatio { get; init; }
+
+    [JsonPropertyName("oneThreadRealtimeFactor")]
+    public double OneThreadRealtimeFactor { get; init; }
+
+    /// <summary>A whole `sim` process of the same level on one thread, from its start to its exit (runtime start, content, JIT included).</summary>
+    [JsonPropertyName("simProcessRealtimeFactor")]
+    public double SimProcessRealtimeFactor { get; init; }
+
+    [JsonPropertyName("simProcessSeconds")]
+    public double SimProcessSeconds { get; init; }
 }
 
 /// <summary>
@@ -110,6 +136,8 @@ public static class BenchScenarios
         loop.PhysicsStepTicks = 0;
         long steps = 0;
         long bytes = 0;
+        using var process = Process.GetCurrentProcess();
+        TimeSpan cpu0 = process.TotalProcessorTime;
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -124,8 +152,12 @@ public static class BenchScenarios
             bytes += frameBytes;
             steps += loop.PhysicsSteps - stepsBefore;
         }
+        long t1 = Stopwatch.GetTimestamp();
+        process.Refresh();
+        double processCpu = (process.TotalProcessorTime - cpu0).TotalSeconds;
         // The bare world stepped beside the game is left out of the game's time.
-        double wall = (Stopwatch.GetTimestamp() - t0 - measured.MeasuringTicks) / (double)Stopwatch.Frequency;
+        double wall = (t1 - t0 - measured.MeasuringTicks) / (double)Stopwatch.Frequency;
+        double wholeWall = (t1 - t0) / (double)Stopwatch.Frequency;
         loop.MeasurePhysicsSteps = false;
         Runtime.Physics.Measurements = null;
 
@@ -139,6 +171,10 @@ public static class BenchScenarios
             steps == 0 ? 0 : wall * 1e6 / steps,
             gameStep * 1e6 / Stopwatch.Frequency,
             bareStep * 1e6 / Stopwatch.Frequency,
-            measured.SolverTicks == 0 ? 0 : cpu / measured.SolverTicks);
+            measured.SolverTicks == 0 ? 0 : cpu / measured.SolverTicks)
+        {
+            Threads = Engine.Physics.PhysicsWorld.Threads,
+            ProcessCpuToWall = wholeWall == 0 ? 0 : processCpu / wholeWall,
+        };
     }
 }

@@ -32,9 +32,24 @@ public static class RaceSim
         return new EngineLoop { Physics = Runtime.Physics };
     }
 
+    /// <summary>Physics seconds the last <see cref="Run"/> simulated, set-up and the bots' late arrivals included.</summary>
+    public static double LastRunSimulatedSeconds { get; private set; }
+
     public static RaceResult Run(int level, string? truck, int seed, bool gasOnly = false)
     {
         EngineLoop loop = Setup(level, truck, seed, gasOnly);
+        try
+        {
+            return RunLoop(loop, level);
+        }
+        finally
+        {
+            LastRunSimulatedSeconds = loop.PhysicsSteps * (double)StepSeconds;
+        }
+    }
+
+    private static RaceResult RunLoop(EngineLoop loop, int level)
+    {
         RaceResult? result = null;
         bool subscribed = false;
         double limit = GameController.LoadingSeconds + 6.5 + RaceLimit;

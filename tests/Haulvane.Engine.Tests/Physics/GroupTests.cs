@@ -132,19 +132,21 @@ public class GroupTests : PhysicsTest
 
     /// <summary>Four loaded trucks, each its own group, on a bumpy road with a trigger gate: the same run again gives the same poses and the same events.</summary>
     [Theory]
-    // Twice side by side, and side by side against one thread (the window steps on one).
-    [InlineData(true, true)]
-    [InlineData(true, false)]
-    public void Groups_stepped_side_by_side_give_the_same_run_every_time(bool firstSideBySide, bool secondSideBySide)
+    // Twice side by side, and side by side against one thread (sim and the window step on one),
+    // and with fewer threads than groups.
+    [InlineData(4, 4)]
+    [InlineData(4, 1)]
+    [InlineData(2, 1)]
+    public void Groups_stepped_side_by_side_give_the_same_run_every_time(int firstThreads, int secondThreads)
     {
-        bool saved = PhysicsWorld.SideBySide;
+        int saved = PhysicsWorld.Threads;
         try
         {
-            PhysicsWorld.SideBySide = firstSideBySide;
+            PhysicsWorld.Threads = firstThreads;
             (string poses, string events) first = RunConvoy();
             Runtime.Reset();
             Loop.Physics = Runtime.Physics;
-            PhysicsWorld.SideBySide = secondSideBySide;
+            PhysicsWorld.Threads = secondThreads;
             (string poses, string events) second = RunConvoy();
 
             Assert.Equal(first, second);
@@ -152,7 +154,7 @@ public class GroupTests : PhysicsTest
         }
         finally
         {
-            PhysicsWorld.SideBySide = saved;
+            PhysicsWorld.Threads = saved;
         }
     }
 

@@ -34,4 +34,26 @@ public class HeadlessRaceTests
         Assert.NotEmpty(r.Bots);
         Assert.InRange(r.CargoLeft, 0, r.CargoLoaded);
     }
+
+    /// <summary>A loaded race of four trucks stepped one after another and on four threads: sweeps rely on every thread count giving the same rows.</summary>
+    [Fact]
+    public void A_race_gives_the_same_result_on_one_thread_and_on_four()
+    {
+        int saved = Engine.Physics.PhysicsWorld.Threads;
+        try
+        {
+            Engine.Physics.PhysicsWorld.Threads = 1;
+            User.ResetForTests();
+            string one = System.Text.Json.JsonSerializer.Serialize(RaceSim.Run(12, null, seed: 3));
+            Engine.Physics.PhysicsWorld.Threads = 4;
+            User.ResetForTests();
+            string four = System.Text.Json.JsonSerializer.Serialize(RaceSim.Run(12, null, seed: 3));
+
+            Assert.Equal(one, four);
+        }
+        finally
+        {
+            Engine.Physics.PhysicsWorld.Threads = saved;
+        }
+    }
 }
