@@ -50,7 +50,7 @@ internal static class HaulvaneCommand
         };
         var common = new CommonOptions(profile, seed, script, screenshots, threads);
         root.SetAction(result => common.ApplyThreads(result, 1)
-            ? WindowedGame.Run(common.WindowOptions(result, Haulvane.Game.Scenes.GameBoot.MainScene))
+            ? WindowedGame.Run(common.WindowOptions(result, Haulvane.Game.Scenes.GameBoot.BootScene))
             : ExitCodes.Usage);
         Subcommands.Register(root, common);
         return root;

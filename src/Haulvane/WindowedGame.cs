@@ -82,15 +82,35 @@ internal static class WindowedGame
         }
     }
 
+    /// <summary>
+    /// Hands an https address (already checked by the caller) to the system's opener as one
+    /// argument, never through a shell, so nothing in it is read as a command.
+    /// </summary>
     private static void OpenInBrowser(string url)
     {
+        if (!ApplicationServices.IsOpenable(url, out Uri? uri))
+        {
+            Log.Warning($"Not opening \"{url}\": only https addresses are opened.");
+            return;
+        }
+        var start = new ProcessStartInfo(SystemOpener()) { UseShellExecute = false };
+        start.ArgumentList.Add(uri!.AbsoluteUri);
         try
         {
-            using var _ = Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+            using var _ = Process.Start(start);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Warning($"Could not open {url} in a browser ({e.Message}).");
+            Log.Warning($"Could not open {uri.AbsoluteUri} in a browser ({e.Message}).");
         }
+    }
+
+    private static string SystemOpener()
+    {
+        if (OperatingSystem.IsWindows())
+            return "explorer.exe";
+        if (OperatingSystem.IsMacOS())
+            return "open";
+        return "xdg-open";
     }
 }

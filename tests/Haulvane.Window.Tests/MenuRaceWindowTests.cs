@@ -2,11 +2,11 @@ using System.Text.RegularExpressions;
 
 namespace Haulvane.Window.Tests;
 
-/// <summary>The player's whole path in the real window, from a fresh profile: menu, level, race, result, garage.</summary>
+/// <summary>The player's whole path in the real window, from a profile past the consent gate: menu, level, race, result, garage.</summary>
 public sealed class MenuRaceWindowTests
 {
-    private const string Script = """
-        wait 1
+    private const string Script = TestProfile.WaitForMenu + """
+        wait 0.5
         screenshot menu
         clickui start
         waitui levelButton1 3
@@ -38,7 +38,7 @@ public sealed class MenuRaceWindowTests
     public void Start_level_1_on_the_gas_then_the_garage_pays_and_saves_its_stars()
     {
         using var temp = new TempDirectory();
-        string profile = temp.Sub("profile");
+        string profile = TestProfile.Seeded(temp);
         string shots = temp.Sub("shots");
         string script = temp.File("menu-race.txt", Script);
 

@@ -42,14 +42,32 @@ public sealed class ApplicationServices
     /// <summary>The host decides how to open it; without a host the request is logged.</summary>
     public Action<string>? UrlOpener { get; set; }
 
-    public void OpenUrl(string url)
+    /// <summary>
+    /// Opens a secure web address in the browser; anything else (another scheme, a relative or
+    /// malformed address, an address with user information) is refused and logged. Returns
+    /// whether the address was passed on.
+    /// </summary>
+    public bool OpenUrl(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        if (!IsOpenable(url, out Uri? uri))
         {
-            Log.Warning($"Not opening \"{url}\": only web addresses are opened.");
-            return;
+            Log.Warning($"Not opening \"{url}\": only https addresses are opened.");
+            return false;
         }
         Log.Info($"Opening {uri}");
-        UrlOpener?.Invoke(uri.ToString());
+        UrlOpener?.Invoke(uri!.AbsoluteUri);
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="url"/> is an absolute https address of a named host without user information.</summary>
+    public static bool IsOpenable(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed))
+            return false;
+        if (parsed.Scheme != Uri.UriSchemeHttps || parsed.Host.Length == 0 || parsed.UserInfo.Length > 0)
+            return false;
+        uri = parsed;
+        return true;
     }
 }

@@ -15,6 +15,8 @@ namespace Haulvane.Game.Scenes;
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>The first scene of the game: the consent gate, then the main scene loads behind it.</summary>
+    public const string BootScene = BootSceneBuilder.Name;
     public const string MainScene = "MainScene";
     public const string DriveScene = Scenes.DriveScene.Name;
 
@@ -32,6 +34,7 @@ public static class GameBoot
             _loaded = true;
         }
         CargoBuilder.Register(Runtime.Templates);
+        Runtime.Scenes.Register(BootScene, BootSceneBuilder.Build);
         Runtime.Scenes.Register(MainScene, MainSceneBuilder.Build);
         Runtime.Scenes.Register(DriveScene, _ => Scenes.DriveScene.Build(new[] { DriveTruck() }, hud: true));
         // The advertisement bridge outlives every scene; it needs the SDK's class registered first.
