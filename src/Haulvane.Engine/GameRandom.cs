@@ -17,9 +17,13 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Reseed(seed);
 
+    /// <summary>The seed the stream was last started from.</summary>
+    public int Seed { get; private set; }
+
     /// <summary>Restarts the stream as if the source had just been made with <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {
+        Seed = seed;
         ulong sm = unchecked((uint)seed);
         ulong a = SplitMix64(ref sm);
         ulong b = SplitMix64(ref sm);

@@ -19,4 +19,10 @@ internal static class ExitCodes
 
     /// <summary>A headless race ended without the player reaching the finish.</summary>
     public const int NotFinished = 5;
+
+    /// <summary>A race recording cannot be read or written.</summary>
+    public const int RecordingError = 6;
+
+    /// <summary>A replayed race left the path of its recording (another truck or road than recorded).</summary>
+    public const int ReplayDiverged = 7;
 }

@@ -56,6 +56,10 @@ internal static class RaceCommands
         var truck = new Option<string?>("--truck") { Description = "Roster truck to race (default: the saved truck, Gazel on a fresh profile).", HelpName = "ID" };
         var json = new Option<bool>("--json") { Description = "Print one JSON object." };
         var gasOnly = new Option<bool>("--gas-only") { Description = "The autopilot only holds the gas." };
+        var record = new Option<string?>("--record") { Description = "Write the race's recording (inputs per physics step) to FILE.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Drive the player's truck from a recording (from `--record` or a best run of the profile).", HelpName = "FILE" };
+        sim.Options.Add(record);
+        sim.Options.Add(replay);
         sim.Options.Add(level);
         sim.Options.Add(truck);
         sim.Options.Add(json);
@@ -78,7 +82,46 @@ internal static class RaceCommands
                     Console.Error.WriteLine($"--truck: no truck \"{id}\" in the roster.");
                     return ExitCodes.Usage;
                 }
-                r = RaceSim.Run(n, id, result.GetValue(common.Seed) ?? 1, result.GetValue(gasOnly));
+                RunRecording? run = null;
+                if (result.GetValue(replay) is { } replayPath)
+                {
+                    run = BestRuns.Read(replayPath, out string? problem);
+                    if (run == null)
+                    {
+                        Console.Error.WriteLine($"--replay: {replayPath}: {problem ?? "no such file"}.");
+                        return ExitCodes.RecordingError;
+                    }
+                    if (run.Level != n)
+                    {
+                        Console.Error.WriteLine($"--replay: {replayPath} is a race of level {run.Level}, not of level {n}.");
+                        return ExitCodes.Usage;
+                    }
+                    if (Roster.Find(run.Truck) == null)
+                    {
+                        Console.Error.WriteLine($"--replay: {replayPath} names the truck \"{run.Truck}\", which is not in the roster.");
+                        return ExitCodes.RecordingError;
+                    }
+                }
+                r = RaceSim.Run(n, id, result.GetValue(common.Seed) ?? run?.Seed ?? 1, result.GetValue(gasOnly), run);
+                if (result.GetValue(record) is { } recordPath)
+                {
+                    if (RaceSim.LastRecording == null)
+                    {
+                        Console.Error.WriteLine($"--record: the player did not finish; nothing was written to {recordPath}.");
+                    }
+                    else
+                    {
+                        try
+                        {
+                            BestRuns.Write(recordPath, RaceSim.LastRecording);
+                        }
+                        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                        {
+                            Console.Error.WriteLine($"--record: {recordPath} cannot be written ({e.Message.ReplaceLineEndings(" ")}).");
+                            return ExitCodes.RecordingError;
+                        }
+                    }
+                }
             }
             catch (ContentException e)
             {
@@ -88,6 +131,11 @@ internal static class RaceCommands
             Console.Out.WriteLine(result.GetValue(json)
                 ? JsonSerializer.Serialize(r)
                 : string.Create(CultureInfo.InvariantCulture, $"level {r.Level} (road {r.Road}): {(r.Finished ? $"finished in {r.Time:0.00} s, place {r.Place}" : "not finished")}, cargo {r.CargoLeft}/{r.CargoLoaded}, reward {r.Reward}, {r.Stars} stars, {r.Bots.Count} bots arrived"));
+            if (r.ReplayDiverged == true)
+            {
+                Console.Error.WriteLine("--replay: the race left the path of its recording (another truck, upgrades or road than recorded).");
+                return ExitCodes.ReplayDiverged;
+            }
             return r.Finished ? ExitCodes.Ok : ExitCodes.NotFinished;
         });
     }

@@ -22,8 +22,6 @@ public sealed class PreferencesStore
 {
     public const string FileName = "prefs.json";
 
-    private const string TempSuffix = ".tmp";
-
     private static readonly JsonWriterOptions _writerOptions = new()
     {
         Indented = true,
@@ -121,24 +119,16 @@ public sealed class PreferencesStore
     {
         if (_directory == null || !_dirty)
             return;
-        string temp = FilePath + TempSuffix;
         try
         {
-            Directory.CreateDirectory(_directory);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(FilePath, stream =>
             {
-                using (var writer = new Utf8JsonWriter(stream, _writerOptions))
-                    WriteEntries(writer);
-                // The rename below must never be seen on disk before the data it points at.
-                stream.Flush(flushToDisk: true);
-            }
-            // Durable against a process crash; against a power cut the directory would need a
-            // flush too, which .NET offers no portable way to do.
-            File.Move(temp, FilePath, overwrite: true);
+                using var writer = new Utf8JsonWriter(stream, _writerOptions);
+                WriteEntries(writer);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             if (!_saveFailing)
                 Log.Error($"Preferences could not be saved to {FilePath} ({OneLine(e.Message)}); the changes are kept in memory and saving is retried at the next change.");
             _saveFailing = true;
@@ -192,7 +182,7 @@ public sealed class PreferencesStore
         }
 
         // Left by a save that was cut short; the real file still holds the save before it.
-        TryDelete(FilePath + TempSuffix);
+        AtomicFile.RemoveLeftover(FilePath);
 
         byte[] bytes;
         try
@@ -217,41 +207,11 @@ public sealed class PreferencesStore
 
     private void Reject(string problem)
     {
-        string kept = KeepAside(out string? moveProblem);
+        string kept = AtomicFile.KeepAside(FilePath, out string? moveProblem);
         LoadProblem = moveProblem == null
             ? $"Preferences file {FilePath} could not be read: {problem}. It was kept as {kept}; using default settings."
             : $"Preferences file {FilePath} could not be read: {problem}. It could not be kept aside ({moveProblem}); using default settings.";
         Log.Error(LoadProblem);
-    }
-
-    private string KeepAside(out string? problem)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string candidate = Path.Combine(_directory!, $"prefs.broken-{stamp}.json");
-        for (int i = 2; File.Exists(candidate) || Directory.Exists(candidate); i++)
-            candidate = Path.Combine(_directory!, $"prefs.broken-{stamp}-{i}.json");
-        try
-        {
-            File.Move(FilePath, candidate, overwrite: false);
-            problem = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = OneLine(e.Message);
-        }
-        return candidate;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Cannot delete {path} ({OneLine(e.Message)}).");
-        }
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");

@@ -45,6 +45,18 @@ public sealed partial class Game
     /// <summary>Whether the race clock has started in this race.</summary>
     public bool IsRacing => _raceStartedTs >= 0f && !_raceClockStopped;
 
+    /// <summary>A recording to drive the player's truck from in the next race instead of its pedals (headless replays).</summary>
+    public RunRecording? ReplayRun { get; set; }
+
+    /// <summary>The recording of the player's last finished race.</summary>
+    public RunRecording? LastRecording { get; private set; }
+
+    /// <summary>The best time the level had before the last finished race; null when it had none.</summary>
+    public float? PreviousBestTime { get; private set; }
+
+    /// <summary>Whether the last finished race set a new best time for its level.</summary>
+    public bool IsNewBest { get; private set; }
+
     /// <summary>Raised after the player's finish was computed and saved, with the race's result.</summary>
     public event Action<RaceResult>? RaceFinished;
 
@@ -180,6 +192,7 @@ public sealed partial class Game
     private IEnumerator RaceStart()
     {
         _finishedPlayers.Clear();
+        StartTape();
         CurrentCarControl?.SoundEnabled(true);
         if (currentCarCargo != null)
             currentCarCargo.StartSequence(currentCarCargo.StartCargoSpawn());
@@ -264,6 +277,8 @@ public sealed partial class Game
         int pieces = currentCarCargo?.CheckCargoCount() ?? 0;
         RaceReward = CalculateRaceReward(pieces);
         RaceStarsReward = CalculateRaceStars(pieces);
+        // Before the result window opens, which shows the best time.
+        KeepRecording(time, _finishedPlayers.Count, pieces);
         InterfaceController.Instance?.ControlRaceFinished(true);
         if (!User.Instance.IsAppRated)
         {
@@ -295,6 +310,37 @@ public sealed partial class Game
             currentCarCargo?.count ?? 0, pieces, RaceReward, RaceStarsReward, BotArrivals());
         Log.Info("race-result " + JsonSerializer.Serialize(result));
         RaceFinished?.Invoke(result);
+    }
+
+    /// <summary>The player's truck is taken down from the countdown on, or driven from <see cref="ReplayRun"/>.</summary>
+    private void StartTape()
+    {
+        CarControl? car = CurrentCarControl;
+        if (car == null)
+            return;
+        car.Recorder = null;
+        car.Replayer = null;
+        if (ReplayRun != null)
+        {
+            car.SetStats(ReplayRun.Upgrades[0], ReplayRun.Upgrades[1], ReplayRun.Upgrades[2], ReplayRun.Upgrades[3]);
+            car.Replayer = new RunReplayer(ReplayRun, currentCarCargo);
+            return;
+        }
+        car.Recorder = new RunRecorder(RunRecorder.Header(_currentLevel, car, currentCarCargo?.count ?? 0));
+    }
+
+    /// <summary>The finished race's recording: kept as the level's best run when it is faster.</summary>
+    private void KeepRecording(float time, int place, int pieces)
+    {
+        LastRecording = null;
+        IsNewBest = false;
+        CarControl? car = CurrentCarControl;
+        PreviousBestTime = BestRuns.Instance.BestTime(_currentLevel);
+        if (car?.Recorder == null)
+            return;
+        LastRecording = car.Recorder.Finish(time, place, pieces);
+        car.Recorder = null;
+        IsNewBest = BestRuns.Instance.Offer(LastRecording);
     }
 
     /// <summary>The bots that have arrived so far, in arrival order.</summary>

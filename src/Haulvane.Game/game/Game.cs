@@ -209,6 +209,8 @@ public sealed partial class Game : Component
         CarControl? control = CurrentCarControl;
         if (control == null)
             return;
+        control.Recorder = null;
+        control.Replayer = null;
         control.StartRace(false);
         control.Break();
         control.SoundEnabled(false);

@@ -15,6 +15,11 @@ public sealed record RaceResult(
     [property: JsonPropertyName("stars")] int Stars,
     [property: JsonPropertyName("bots")] List<RaceResult.BotArrival> Bots)
 {
+    /// <summary>For a replayed race: whether the truck left the recorded path; absent otherwise.</summary>
+    [JsonPropertyName("replayDiverged")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? ReplayDiverged { get; init; }
+
     public sealed record BotArrival(
         [property: JsonPropertyName("name")] string Name,
         [property: JsonPropertyName("time")] float Time);

@@ -19,7 +19,7 @@ public static class RaceSim
     public const float RaceLimit = 300f;
 
     /// <summary>A fresh game with the level being set up by the autopilot's director; frames not yet run.</summary>
-    public static EngineLoop Setup(int level, string? truck, int seed, bool gasOnly = false)
+    public static EngineLoop Setup(int level, string? truck, int seed, bool gasOnly = false, RunRecording? replay = null)
     {
         Runtime.Reset(seed);
         GameBoot.Configure();
@@ -29,18 +29,27 @@ public static class RaceSim
         director.Truck = truck;
         director.Autopilot = true;
         director.GasOnly = gasOnly;
+        director.Replay = replay;
         return new EngineLoop { Physics = Runtime.Physics };
     }
 
     /// <summary>Physics seconds the last <see cref="Run"/> simulated, set-up and the bots' late arrivals included.</summary>
     public static double LastRunSimulatedSeconds { get; private set; }
 
-    public static RaceResult Run(int level, string? truck, int seed, bool gasOnly = false)
+    /// <summary>The recording of the player's truck in the last <see cref="Run"/>; null when it did not finish.</summary>
+    public static RunRecording? LastRecording { get; private set; }
+
+    /// <summary>
+    /// One race; with <paramref name="replay"/> the player's truck is driven from that recording
+    /// (its truck and upgrades; the seed is the caller's, the recording's own by default).
+    /// </summary>
+    public static RaceResult Run(int level, string? truck, int seed, bool gasOnly = false, RunRecording? replay = null)
     {
-        EngineLoop loop = Setup(level, truck, seed, gasOnly);
+        LastRecording = null;
+        EngineLoop loop = Setup(level, truck, seed, gasOnly, replay);
         try
         {
-            return RunLoop(loop, level);
+            return RunLoop(loop, level, replay);
         }
         finally
         {
@@ -48,14 +57,18 @@ public static class RaceSim
         }
     }
 
-    private static RaceResult RunLoop(EngineLoop loop, int level)
+    private static RaceResult RunLoop(EngineLoop loop, int level, RunRecording? replay)
     {
         RaceResult? result = null;
         bool subscribed = false;
         double limit = GameController.LoadingSeconds + 6.5 + RaceLimit;
+        int overFor = 0;
         for (int frame = 0; frame * StepSeconds < limit && result == null; frame++)
         {
             loop.RunFrame(StepSeconds);
+            // A replay whose recording has run out without a finish has nothing left to drive.
+            if (GameController.Instance?.CurrentCarControl?.Replayer is { IsOver: true } && ++overFor * StepSeconds > 10f)
+                break;
             if (!subscribed && GameController.Instance is { } g)
             {
                 g.RaceFinished += r => result = r;
@@ -63,12 +76,14 @@ public static class RaceSim
             }
         }
         GameController? game = GameController.Instance;
+        bool? diverged = replay == null ? null : game?.CurrentCarControl?.Replayer?.Diverged ?? true;
         if (result == null || game == null)
-            return Unfinished(level, game);
+            return Unfinished(level, game) with { ReplayDiverged = diverged };
+        LastRecording = game.LastRecording;
         int expectedBots = game.botControl?.Bots.Count ?? 0;
         for (int frame = 0; frame * StepSeconds < 60f && game.BotArrivals().Count < expectedBots && AnyBotAlive(game); frame++)
             loop.RunFrame(StepSeconds);
-        return result with { Bots = game.BotArrivals() };
+        return result with { Bots = game.BotArrivals(), ReplayDiverged = diverged };
     }
 
     private static bool AnyBotAlive(GameController game)

@@ -22,6 +22,9 @@ public sealed class RaceDirector : Component
 
     public bool GasOnly { get; set; }
 
+    /// <summary>A recording that drives the player's truck instead of the pedals or the autopilot.</summary>
+    public RunRecording? Replay { get; set; }
+
     protected override void OnFirstActive() => StartSequence(Run());
 
     private IEnumerator Run()
@@ -31,11 +34,14 @@ public sealed class RaceDirector : Component
         GameController? game = GameController.Instance;
         if (game == null)
             yield break;
-        if (Truck != null)
-            game.SelectCar(Truck);
+        if (Replay != null)
+            game.ReplayRun = Replay;
+        string? truck = Replay?.Truck ?? Truck;
+        if (truck != null)
+            game.SelectCar(truck);
         game.mainMenu?.SetActive(false);
         game.carStatePanel?.SetActive(false);
-        if (Autopilot && game.CurrentCar != null)
+        if (Autopilot && Replay == null && game.CurrentCar != null)
         {
             GameLogic.Autopilot pilot = game.CurrentCar.GetComponent<GameLogic.Autopilot>() ?? game.CurrentCar.AddComponent<GameLogic.Autopilot>();
             pilot.GasOnly = GasOnly;

@@ -74,6 +74,7 @@ public sealed partial class CarControl
         if (_wheelComponents.Count == 0 || _rigidbody2D == null)
             return;
         FlipBackCount++;
+        Recorder?.OnFlipBack();
         bool foundFirst = false, foundLast = false;
         Vector2 p1 = GetRaycastPointWithRoad(_wheelComponents[0], ref foundFirst, out Vector2 n1);
         Vector2 p2 = GetRaycastPointWithRoad(_wheelComponents[^1], ref foundLast, out Vector2 n2);

@@ -137,6 +137,12 @@ public sealed partial class CarControl : Component
 
     public Rigidbody2D? Body => _rigidbody2D;
 
+    /// <summary>Records what the drive step uses in this race, step by step; null when not recording.</summary>
+    public RunRecorder? Recorder { get; set; }
+
+    /// <summary>Drives this truck from a recording instead of its pedals; null when not replaying.</summary>
+    public RunReplayer? Replayer { get; set; }
+
     public IReadOnlyList<Wheel> WheelComponents => _wheelComponents;
 
     public float CurrentTorque => _currentTorque;
@@ -191,15 +197,24 @@ public sealed partial class CarControl : Component
             prefs.SetInt(n + "suspension", 1);
             prefs.SetInt(n + "turbo", 1);
         }
-        speed = standartSpeed + (prefs.GetInt(n + "gear", 0) * addSpeed);
-        torque = standartTorque + (prefs.GetInt(n + "motor", 0) * addTorque);
-        turboSpeed = standartTurboSpeed + (prefs.GetInt(n + "turbo", 0) * addTurboSpeed);
-        rotateForceBack = standartTotateForce + prefs.GetInt(n + "suspension", 0);
-        rotateForceForward = standartTotateForce + prefs.GetInt(n + "suspension", 0);
+        SetStats(prefs.GetInt(n + "motor", 0), prefs.GetInt(n + "gear", 0), prefs.GetInt(n + "suspension", 0), prefs.GetInt(n + "turbo", 0));
+    }
+
+    /// <summary>Speed, torque, turbo speed and the air impulses from the given upgrade levels.</summary>
+    public void SetStats(int motorLevel, int gearLevel, int suspensionLevel, int turboLevel)
+    {
+        speed = standartSpeed + (gearLevel * addSpeed);
+        torque = standartTorque + (motorLevel * addTorque);
+        turboSpeed = standartTurboSpeed + (turboLevel * addTurboSpeed);
+        rotateForceBack = standartTotateForce + suspensionLevel;
+        rotateForceForward = standartTotateForce + suspensionLevel;
     }
 
     protected override void OnFrame()
     {
+        // A replayed truck's turbo and flip-backs happen at the recorded steps instead.
+        if (Replayer != null)
+            return;
         TurboTimer();
         if (IsPlayer)
             FlipTimer();
@@ -208,6 +223,8 @@ public sealed partial class CarControl : Component
     protected override void OnPhysicsStep()
     {
         GroundCheck();
+        Replayer?.BeforeDrive(this);
+        Recorder?.AfterInput(this);
         DriveStep();
         EngineSound();
         FlipCheck();
@@ -317,6 +334,11 @@ public sealed partial class CarControl : Component
 
     public void StartRace(bool start)
     {
+        // A replayed truck is let go at the recorded step, not when the race's countdown ends.
+        if (start && Replayer is { IsLettingGo: false })
+            return;
+        if (start)
+            Recorder?.OnGo();
         IsControlEnabled = start;
         if (_rigidbody2D != null)
             _rigidbody2D.Constraints = start ? RigidbodyConstraints2D.None : RigidbodyConstraints2D.FreezeAll;
@@ -353,6 +375,25 @@ public sealed partial class CarControl : Component
         turboSmoke?.Play();
         _turboStartedAt = Runtime.Clock.Time;
         _turboButton = turboButton;
+    }
+
+    /// <summary>The turbo on or off as a recording says, with no timer of its own.</summary>
+    internal void SetTurboFromTape(bool on)
+    {
+        if (on == IsTurboActive)
+            return;
+        _turboStartedAt = -1;
+        _turboButton = null;
+        IsTurboActive = on;
+        if (on)
+        {
+            smoke?.Stop();
+            turboSmoke?.Play();
+            return;
+        }
+        SetConstantForce(Vector2.Zero);
+        smoke?.Play();
+        turboSmoke?.Stop();
     }
 
     private void TurboTimer()

@@ -65,31 +65,78 @@ public sealed class CargoStats : Component
     /// <summary>The loading sequence: frame down, one piece every 0.2 s, frame up, bed closed; 2 + 0.2 × <see cref="count"/> seconds.</summary>
     public IEnumerator StartCargoSpawn()
     {
-        SceneObject? frame = LoadingFrame;
-        cargoJumpCol?.SetActive(false);
-        frame?.SetActive(true);
-        _animator ??= frame?.GetComponent<Animator>();
-        _animator?.SetBool(Up, false);
-        _cargos.Clear();
+        // A replayed truck's frame, pieces and bed follow the recording's steps (see the
+        // replayer); the sequence still makes the same random draws, so that every other
+        // truck's draws stay as they were in the recorded race.
+        CarControl? car = GetComponent<CarControl>();
+        bool replayed = car?.Replayer != null;
+        if (!replayed)
+            BeginLoading();
         yield return Wait.Seconds(1f);
 
         SceneObject truck = SceneObject;
         for (int i = 0; i < count; i++)
         {
             if (cargoStartPos != null && allCargo.Length > 0)
-                _cargos.Add(SpawnPiece(truck, cargoStartPos.Position));
+            {
+                System.Numerics.Vector3 p = cargoStartPos.Position;
+                float x = Runtime.Random.Range(p.X - 0.2f, p.X + 0.2f);
+                // The upper end of the draw is one short of the last template, so that one is never chosen.
+                int index = allCargo.Length == 1 ? 0 : Runtime.Random.Range(0, allCargo.Length - 1);
+                if (!replayed)
+                {
+                    _cargos.Add(SpawnPiece(truck, index, x, p.Y, p.Z));
+                    car?.Recorder?.OnSpawn(index, x, p.Y);
+                }
+            }
             yield return Wait.Seconds(0.2f);
         }
 
-        _animator?.SetBool(Up, true);
+        if (!replayed)
+        {
+            LiftFrame();
+            car?.Recorder?.OnLift();
+        }
         yield return Wait.Seconds(1f);
 
-        frame?.SetActive(false);
+        if (!replayed)
+        {
+            CloseBed();
+            car?.Recorder?.OnClose();
+        }
+    }
+
+    /// <summary>Loading begins: bed open, frame down over it, no pieces yet.</summary>
+    internal void BeginLoading()
+    {
+        cargoJumpCol?.SetActive(false);
+        SceneObject? frame = LoadingFrame;
+        frame?.SetActive(true);
+        _animator ??= frame?.GetComponent<Animator>();
+        _animator?.SetBool(Up, false);
+        _cargos.Clear();
+    }
+
+    internal void LiftFrame() => _animator?.SetBool(Up, true);
+
+    /// <summary>Loading ends: frame away, the holding collider closes the bed on the truck's layer.</summary>
+    internal void CloseBed()
+    {
+        LoadingFrame?.SetActive(false);
         if (cargoJumpCol != null)
         {
             cargoJumpCol.SetActive(true);
-            Cargo.SetLayer(cargoJumpCol, truck.Layer);
+            Cargo.SetLayer(cargoJumpCol, SceneObject.Layer);
         }
+    }
+
+    /// <summary>Drops a piece of a recorded loading: template and place as recorded, no random draw.</summary>
+    internal void SpawnRecorded(int template, float x, float y)
+    {
+        if (allCargo.Length == 0)
+            return;
+        float z = cargoStartPos?.Position.Z ?? 0f;
+        _cargos.Add(SpawnPiece(SceneObject, Math.Clamp(template, 0, allCargo.Length - 1), x, y, z));
     }
 
     /// <summary>How many cargo pieces overlap the bed now; at most <see cref="MaxCounted"/>.</summary>
@@ -125,13 +172,10 @@ public sealed class CargoStats : Component
         }
     }
 
-    private SceneObject SpawnPiece(SceneObject truck, System.Numerics.Vector3 p)
+    private SceneObject SpawnPiece(SceneObject truck, int index, float x, float y, float z)
     {
-        float x = Runtime.Random.Range(p.X - 0.2f, p.X + 0.2f);
-        // The upper end of the draw is one short of the last template, so that one is never chosen.
-        int index = allCargo.Length == 1 ? 0 : Runtime.Random.Range(0, allCargo.Length - 1);
         SceneObject piece = Runtime.Templates.Instantiate(allCargo[index], truck);
-        piece.Transform.Position = new System.Numerics.Vector3(x, p.Y, p.Z);
+        piece.Transform.Position = new System.Numerics.Vector3(x, y, z);
         piece.Transform.Rotation = 0f;
         int layer = truck.Layer;
         SpriteRenderer? sprite = piece.GetComponentInChildren<SpriteRenderer>(includeInactive: true);

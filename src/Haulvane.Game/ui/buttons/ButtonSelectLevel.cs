@@ -14,6 +14,9 @@ public sealed class ButtonSelectLevel : Component
     internal UIImage[] _stars = Array.Empty<UIImage>();
     internal Button? _button;
 
+    /// <summary>"best 41.20" under the stars, once the level has a best run.</summary>
+    internal UIText? _bestCaption;
+
     /// <summary>Shown over a level that is not open yet.</summary>
     internal SceneObject? _lock;
 
@@ -50,6 +53,18 @@ public sealed class ButtonSelectLevel : Component
         if (_levelCaption != null)
             _levelCaption.Color = isEnabled ? Color.White : Color.Clear;
     }
+
+    /// <summary>The level's best time in seconds, or null to show none.</summary>
+    public void SetBest(float? seconds)
+    {
+        if (_bestCaption == null)
+            return;
+        _bestCaption.SceneObject.SetActive(seconds != null);
+        if (seconds is { } t)
+            _bestCaption.Text = BestTimeText(t);
+    }
+
+    public static string BestTimeText(float seconds) => string.Create(CultureInfo.InvariantCulture, $"best {seconds:0.00}");
 
     private void ButtonClicked()
     {

@@ -22,6 +22,9 @@ public sealed class UIWindowRaceFinished : RaceWindow
     internal Button? _buttonRewardX2;
     internal Button? _buttonContinue;
 
+    /// <summary>"best 41.20", or "new best!" with the time when this race beat it.</summary>
+    internal UIText? _captionBest;
+
     private readonly char[] _buffer = new char[16];
 
     // A race is told apart by its road instance, which every set-up (restart included) makes
@@ -89,6 +92,20 @@ public sealed class UIWindowRaceFinished : RaceWindow
         for (int i = 0; i < _stars.Length; i++)
             _stars[i].Sprite = i < stars ? _fullStar : _emptyStar;
         ShowReward(game?.RaceReward ?? 0);
+        ShowBest(game);
+    }
+
+    private void ShowBest(Game? game)
+    {
+        if (_captionBest == null)
+            return;
+        float? best = game == null ? null : BestRuns.Instance.BestTime(game.CurrentLevel);
+        _captionBest.SceneObject.SetActive(best != null);
+        if (best is not { } t)
+            return;
+        _captionBest.Text = game!.IsNewBest
+            ? string.Create(CultureInfo.InvariantCulture, $"new best! {t:0.00}")
+            : UI.Buttons.ButtonSelectLevel.BestTimeText(t);
     }
 
     private void ShowReward(int amount)

@@ -79,6 +79,7 @@ public sealed class UIWindowSelectLevel : AbstractWindow
         {
             int level = _offset + i + 1;
             _buttons[i].SetContent(level, User.Instance.GetStarsFromLevel(level), IsOpen(level));
+            _buttons[i].SetBest(BestRuns.Instance.BestTime(level));
         }
         _buttonSwitchLeft?.SceneObject.SetActive(_offset > 0);
         _buttonSwitchRight?.SceneObject.SetActive(_offset < LastPageOffset);

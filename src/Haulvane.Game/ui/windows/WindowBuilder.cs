@@ -79,11 +79,14 @@ internal static class WindowBuilder
             stars[s] = UIStyle.Icon(b, "star" + s, "star", new Vector2(0.5f, 0.5f), at, new Vector2(40f, 40f));
         }
         UIImage padlock = UIStyle.Icon(b, "lock", "lock", new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(64f, 64f));
+        UIText best = UIStyle.Text(b, "levelBest", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -74f), new Vector2(146f, 26f), 20f, UIStyle.Gold);
+        best.SceneObject.SetActive(false);
         var level = new ButtonSelectLevel
         {
             _levelCaption = caption,
             _stars = stars,
             _button = button,
+            _bestCaption = best,
             _lock = padlock.SceneObject,
             _face = b.GetComponent<UIImage>(),
             _openColor = UIStyle.Secondary,
@@ -97,7 +100,7 @@ internal static class WindowBuilder
     private static UIWindowRaceFinished RaceFinished(SceneObject parent)
     {
         SceneObject root = UIStyle.WindowRoot(parent, "raceFinished");
-        SceneObject panel = UIStyle.TitledPanel(root, "raceFinishedPanel", "FINISH!", new Vector2(660f, 520f));
+        SceneObject panel = UIStyle.TitledPanel(root, "raceFinishedPanel", "FINISH!", new Vector2(660f, 680f));
         var stars = new UIImage[3];
         for (int i = 0; i < stars.Length; i++)
         {
@@ -109,16 +112,18 @@ internal static class WindowBuilder
         rewardBack.RaycastTarget = false;
         UIStyle.Icon(rewardBack.SceneObject, "rewardCoin", "coin-silver", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(56f, 56f));
         UIText reward = UIStyle.Text(rewardBack.SceneObject, "captionReward", "0", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(240f, 70f), 52f, UIStyle.Silver);
+        UIText best = UIStyle.Text(panel, "resultBest", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 92f), new Vector2(600f, 40f), 30f, UIStyle.Gold);
         var window = new UIWindowRaceFinished
         {
+            _captionBest = best,
             _stars = stars,
             _fullStar = UIStyle.Sprite("star"),
             _emptyStar = UIStyle.Sprite("star-empty"),
             _captionReward = reward,
             _buttonRewardX2 = UIStyle.Button(panel, "resultDouble", "WATCH AD  x2", new Vector2(0.5f, 0.5f), new Vector2(0f, -104f), new Vector2(360f, 72f), UIStyle.Reward, 30f),
-            _buttonRestart = UIStyle.Button(panel, "resultRestart", "RESTART", new Vector2(0.5f, 0f), new Vector2(-210f, 62f), new Vector2(190f, 80f), UIStyle.Secondary, 28f),
-            _buttonReturnToGarage = UIStyle.Button(panel, "resultGarage", "GARAGE", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(190f, 80f), UIStyle.Danger, 28f),
-            _buttonContinue = UIStyle.Button(panel, "resultContinue", "NEXT", new Vector2(0.5f, 0f), new Vector2(210f, 62f), new Vector2(190f, 80f), UIStyle.Go, 30f),
+            _buttonRestart = UIStyle.Button(panel, "resultRestart", "RESTART", new Vector2(0.5f, 0f), new Vector2(-210f, 52f), new Vector2(190f, 80f), UIStyle.Secondary, 28f),
+            _buttonReturnToGarage = UIStyle.Button(panel, "resultGarage", "GARAGE", new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(190f, 80f), UIStyle.Danger, 28f),
+            _buttonContinue = UIStyle.Button(panel, "resultContinue", "NEXT", new Vector2(0.5f, 0f), new Vector2(210f, 52f), new Vector2(190f, 80f), UIStyle.Go, 30f),
         };
         root.SetActive(false);
         root.AddComponent(window);
