@@ -25,7 +25,8 @@ internal sealed class AssetCatalog(string trucksDir)
                 TruckSprites t = TruckPainter.Paint(def);
                 _trucks[def.Id] = t;
                 return t.Body;
-            }));
+            }
+            ));
         }
 
         for (int i = 1; i <= TyrePainter.Count; i++)
@@ -52,6 +53,10 @@ internal sealed class AssetCatalog(string trucksDir)
         jobs.Add(("UI/needle.png", HudPainter.Needle));
         jobs.Add(("UI/icon-pause.png", HudPainter.PauseIcon));
         jobs.Add(("UI/icon-turbo.png", HudPainter.TurboIcon));
+        jobs.Add(("UI/icon-motor.png", UpgradeIconPainter.Motor));
+        jobs.Add(("UI/icon-gear.png", UpgradeIconPainter.Gear));
+        jobs.Add(("UI/icon-suspension.png", UpgradeIconPainter.Suspension));
+        jobs.Add(("UI/icon-ad.png", UpgradeIconPainter.Advert));
         jobs.Add(("UI/arrow-left.png", () => HudPainter.Arrow(left: true)));
         jobs.Add(("UI/arrow-right.png", () => HudPainter.Arrow(left: false)));
         jobs.Add(("UI/lock.png", HudPainter.Lock));
@@ -127,7 +132,7 @@ internal sealed class AssetCatalog(string trucksDir)
         result.Add(new GeneratedFile("wheels.png", Encode(PreviewComposer.Grid(wheels, 6, 160, Rgba.Hex("#9aa6ae")))));
 
         var ui = new List<Canvas>();
-        foreach (string name in new[] { "panel", "button", "coin-silver", "coin-gold", "star", "star-empty", "icon-level", "pedal-gas", "pedal-brake", "dial-tacho", "dial-speed", "needle", "icon-pause", "icon-turbo", "arrow-left", "arrow-right", "lock", "cup", "bar-standard", "bar-super" })
+        foreach (string name in new[] { "panel", "button", "coin-silver", "coin-gold", "star", "star-empty", "icon-level", "pedal-gas", "pedal-brake", "dial-tacho", "dial-speed", "needle", "icon-pause", "icon-turbo", "icon-motor", "icon-gear", "icon-suspension", "icon-ad", "arrow-left", "arrow-right", "lock", "cup", "bar-standard", "bar-super" })
         {
             ui.Add(_canvases[$"UI/{name}.png"]);
         }

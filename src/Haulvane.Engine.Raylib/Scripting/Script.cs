@@ -11,7 +11,7 @@ namespace Haulvane.Engine.Raylib.Scripting;
 /// </summary>
 public sealed class Script
 {
-    private const string KnownCommands = "wait, click, clickui, waitui, key, hold, type, screenshot, measure or quit";
+    private const string KnownCommands = "wait, click, clickui, waitui, expecttext, key, hold, type, screenshot, measure or quit";
 
     private Script(string source, IReadOnlyList<ScriptCommand> commands)
     {
@@ -82,6 +82,14 @@ public sealed class Script
                     if (last < 0)
                         throw Bad("expected \"waitui NAME SECONDS\"");
                     return new ScriptCommand { Kind = ScriptCommandKind.WaitUI, Line = number, Text = rest[..last].TrimEnd(), Seconds = Seconds(rest[(last + 1)..], Bad) };
+                }
+            case "expecttext":
+                {
+                    // The name is one word; the expected text is everything after it, inner spaces kept.
+                    int gap = rest.IndexOf(' ');
+                    if (gap < 0)
+                        throw Bad("expected \"expecttext NAME TEXT\"");
+                    return new ScriptCommand { Kind = ScriptCommandKind.ExpectText, Line = number, Text = rest[..gap], Expected = rest[(gap + 1)..].Trim() };
                 }
             case "key":
                 {

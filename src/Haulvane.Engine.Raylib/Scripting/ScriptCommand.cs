@@ -19,6 +19,9 @@ public sealed class ScriptCommand
     /// <summary>The element name, the text to type or the screenshot name.</summary>
     public string Text { get; init; } = string.Empty;
 
+    /// <summary>The text an element must show (expecttext).</summary>
+    public string Expected { get; init; } = string.Empty;
+
     public Key Key { get; init; }
 
     public bool Down { get; init; }

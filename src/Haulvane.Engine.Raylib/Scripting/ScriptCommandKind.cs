@@ -6,6 +6,7 @@ public enum ScriptCommandKind
     Click,
     ClickUI,
     WaitUI,
+    ExpectText,
     Key,
     Hold,
     Type,

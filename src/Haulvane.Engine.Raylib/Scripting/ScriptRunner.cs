@@ -180,6 +180,21 @@ public sealed class ScriptRunner
                     _remaining = c.Seconds;
                     _pending = Pending.WaitUI;
                     return;
+                case ScriptCommandKind.ExpectText:
+                    {
+                        string? shown = UIElementFinder.FindVisibleText(c.Text);
+                        if (shown == null)
+                        {
+                            Fail(c.Line, $"expecttext: there is no active, visible text element named \"{c.Text}\"");
+                            return;
+                        }
+                        if (!string.Equals(shown, c.Expected, StringComparison.Ordinal))
+                        {
+                            Fail(c.Line, $"expecttext: \"{c.Text}\" shows \"{shown}\", not \"{c.Expected}\"");
+                            return;
+                        }
+                        continue;
+                    }
                 case ScriptCommandKind.Key:
                     _held[(int)c.Key] = c.Down;
                     continue;

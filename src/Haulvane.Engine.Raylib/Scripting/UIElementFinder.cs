@@ -20,6 +20,29 @@ public static class UIElementFinder
             || Search(Runtime.Scenes.ActiveScene.Roots, name, out screenRect);
     }
 
+    /// <summary>The text of the first visible text element named <paramref name="name"/>, or null when there is none.</summary>
+    public static string? FindVisibleText(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        SceneObject? found = Find(Runtime.Scenes.KeptScene.Roots, name) ?? Find(Runtime.Scenes.ActiveScene.Roots, name);
+        return found?.GetComponent<UIText>()?.Text;
+    }
+
+    private static SceneObject? Find(IReadOnlyList<SceneObject> objects, string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (!o.IsAlive || !o.ActiveInHierarchy)
+                continue;
+            if (o.Name == name && o.GetComponent<UIText>() != null && IsVisibleElement(o, out _))
+                return o;
+            if (Find(o.Children, name) is { } inner)
+                return inner;
+        }
+        return null;
+    }
+
     public static bool IsVisibleElement(SceneObject obj, out UIRectangle screenRect)
     {
         ArgumentNullException.ThrowIfNull(obj);

@@ -1,12 +1,15 @@
 using System.Numerics;
 using GameLogic;
 using Haulvane.Engine;
+using Haulvane.Engine.Input;
 using Haulvane.Engine.Physics;
+using Haulvane.Engine.Platform;
 using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.Storage;
 using Haulvane.Engine.UI;
 using UI;
+using UI.Buttons;
 using UI.Windows;
 using GameController = GameLogic.Game;
 
@@ -130,6 +133,9 @@ public static class MainSceneBuilder
         BuildTopBar(mainMenu, game);
         UIStyle.Text(mainMenu, "menuTitle", "HAULVANE", new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(420f, 70f), 54f, UIStyle.Title);
         game.start = UIStyle.Button(mainMenu, "start", "START", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(340f, 110f), UIStyle.Go, 52f);
+        Button upgrades = UIStyle.Button(mainMenu, "upgradesOpen", Localization.Get("upgradesOpen") + " (U)", new Vector2(1f, 0f), new Vector2(-190f, 100f), new Vector2(300f, 96f), UIStyle.Accent, 32f);
+        upgrades.OnClick += () => InterfaceController.Instance?.ControlGarage(true);
+        upgrades.SceneObject.AddComponent(new ButtonHotkey { Key = Key.U });
 
         SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, -20f), new Vector2(320f, 380f), UIStyle.Panel, UIStyle.Sprite("panel")).SceneObject;
         panel.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0.5f);

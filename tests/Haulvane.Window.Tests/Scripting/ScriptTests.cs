@@ -25,6 +25,7 @@ public sealed class ScriptTests
     [InlineData("screenshot garage-1", ScriptCommandKind.Screenshot, "garage-1", 0.0)]
     [InlineData("WAIT 2", ScriptCommandKind.Wait, "", 2.0)]
     [InlineData("measure race", ScriptCommandKind.Measure, "race", 0.0)]
+    [InlineData("expecttext upgradeEnginePrice 250", ScriptCommandKind.ExpectText, "upgradeEnginePrice", 0.0)]
     public void Parse_ReadsEachCommand(string line, ScriptCommandKind kind, string text, double seconds)
     {
         ScriptCommand c = Assert.Single(Script.Parse(line, "s.txt").Commands);
@@ -59,6 +60,7 @@ public sealed class ScriptTests
     [InlineData("hold space", "hold KEY SECONDS")]
     [InlineData("hold 12 1", "unknown key \"12\"")]
     [InlineData("type", "type TEXT")]
+    [InlineData("expecttext lonely", "expecttext NAME TEXT")]
     [InlineData("screenshot", "screenshot NAME")]
     [InlineData("screenshot ../escape", "plain file name")]
     [InlineData("screenshot two words", "plain file name")]
@@ -69,6 +71,14 @@ public sealed class ScriptTests
 
         Assert.StartsWith("run.txt:3: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Parse_KeepsTheWholeExpectedTextAfterTheName()
+    {
+        ScriptCommand c = Assert.Single(Script.Parse("expecttext truckState LEVEL 2 NEEDED", "s.txt").Commands);
+
+        Assert.Equal(("truckState", "LEVEL 2 NEEDED"), (c.Text, c.Expected));
     }
 
     [Fact]

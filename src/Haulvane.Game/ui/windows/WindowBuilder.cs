@@ -23,12 +23,14 @@ internal static class WindowBuilder
         controller._uiWindowRateGame = Shell<UIWindowRateGame>(canvasRoot, "rateGameWindow");
         controller._uiWindowGDPR = Shell<UIWindowGDPR>(canvasRoot, "gdprWindow");
         controller._uiPanelColor = Shell<UIPanelColor>(canvasRoot, "colorPanel");
-        controller._uiPanelGarage = Shell<UIPanelGarage>(canvasRoot, "garagePanel");
+        controller._uiPanelGarage = UpgradesPanelBuilder.Build(canvasRoot, null);
         controller._uiWindowPurchasesRestored = Shell<UIWindowPurchasesRestored>(canvasRoot, "purchasesRestoredWindow");
+        UIWindowShop shop = Shell<UIWindowShop>(canvasRoot, "shopWindow");
+        controller._uiPanelGarage._uiWindowShop = shop;
         controller._backClosable = new AbstractWindow?[]
         {
             Shell<UIWindowSettings>(canvasRoot, "settingsWindow"),
-            Shell<UIWindowShop>(canvasRoot, "shopWindow"),
+            shop,
         };
     }
 

@@ -1,0 +1,202 @@
+using GameLogic;
+using Haulvane.Engine;
+using Haulvane.Engine.UI;
+using Settings;
+using UI;
+
+namespace Haulvane.Game.Tests.ui;
+
+using Game = GameLogic.Game;
+
+public class UpgradesPanelTests
+{
+    private readonly WindowScene _scene;
+
+    public UpgradesPanelTests()
+    {
+        // The panel reads the shipped prices and component catalogue.
+        if (GarageSettings.Instance == null || CarComponents.Instance == null)
+            Haulvane.Engine.Storage.Resources.RunLoadHooks(typeof(UIPanelGarage).Assembly);
+        _scene = new WindowScene(withTruck: true);
+    }
+
+    private UIPanelGarage Panel => _scene.Controller._uiPanelGarage!;
+
+    private CarControl Truck => _scene.Game.CurrentCarControl!;
+
+    private static int Price(int fromLevel) => GarageSettings.Instance!.GetPrice(fromLevel - 1);
+
+    private UICarStatView Row(string button) => WindowScene.Find(_scene.MainCanvas, button + "Row")!.GetComponent<UICarStatView>()!;
+
+    private string Text(string name) => WindowScene.Find(_scene.MainCanvas, name)!.GetComponent<UIText>()!.Text;
+
+    private Color PriceColor(string button) => WindowScene.Find(_scene.MainCanvas, button + "Price")!.GetComponent<UIText>()!.Color;
+
+    private void Open()
+    {
+        _scene.Controller.ControlGarage(true);
+        _scene.Frame();
+    }
+
+    private void SetMoney(int money)
+    {
+        User.Instance.Money = money;
+        _scene.Game.UpdateGUI();
+    }
+
+    [Fact]
+    public void A_fresh_truck_shows_level_1_everywhere_and_money_equal_to_the_price_buys_the_engine_down_to_zero()
+    {
+        SetMoney(Price(1));
+        Open();
+        Assert.False(_scene.MainMenu.ActiveSelf);
+        Assert.True(_scene.Shown(Game.DefaultCarId));
+
+        foreach (string row in new[] { "upgradeEngine", "upgradeGearbox", "upgradeSuspension", "upgradeTurbo" })
+        {
+            Assert.Equal(1, Row(row).CurrentLevel);
+            Assert.Equal(Price(1).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(row + "Price"));
+            Assert.Equal(Row(row)._priceAvailableColor, PriceColor(row));
+        }
+        Assert.Equal("+1", Text("upgradeSuspensionAdd"));
+        int torqueBefore = Truck.torque;
+
+        _scene.Click("upgradeEngine");
+
+        Assert.Equal(0, User.Instance.Money);
+        Assert.Equal(2, Runtime.Prefs.GetInt(Game.DefaultCarId + "motor", 0));
+        Assert.Equal(torqueBefore + Truck.addTorque, Truck.torque);
+        Assert.Equal((Truck.torque / 10).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("upgradeEngineValue"));
+        Assert.Equal(Price(2).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("upgradeEnginePrice"));
+        // The money change recoloured every row: nothing is affordable any more.
+        Assert.Equal(Row("upgradeGearbox")._priceNotAvailableColor, PriceColor("upgradeGearbox"));
+    }
+
+    [Fact]
+    public void The_ninth_upgrade_charges_the_last_price_and_leaves_the_maximum_marker_a_full_bar_and_nothing_to_buy()
+    {
+        User.Instance.SetCarComponentInfo(Game.DefaultCarId, CarComponents.Gear, 9);
+        Truck.SetCurStats();
+        SetMoney(Price(9) + 5);
+        Open();
+        UICarStatView row = Row("upgradeGearbox");
+        Assert.False(_scene.Shown("upgradeGearboxMax"));
+
+        _scene.Click("upgradeGearbox");
+
+        Assert.Equal(5, User.Instance.Money);
+        Assert.Equal(10, User.Instance.GetCarComponentInfo(Game.DefaultCarId, CarComponents.Gear));
+        Assert.True(row.IsMax);
+        Assert.True(_scene.Shown("upgradeGearboxMax"));
+        Assert.False(_scene.Shown("upgradeGearbox"));
+        Assert.False(_scene.Shown("upgradeGearboxAdd"));
+        Assert.All(row._levelsImages, step => Assert.Equal(row._progressFillColor, step.Color));
+
+        // A buy request at the top level (a key press, a stale click) changes nothing.
+        SetMoney(100000);
+        Panel.SelectRow(1);
+        Runtime.Input.SetKey(Haulvane.Engine.Input.Key.Enter, true);
+        _scene.Frame();
+        Assert.Equal(100000, User.Instance.Money);
+        Assert.Equal(10, User.Instance.GetCarComponentInfo(Game.DefaultCarId, CarComponents.Gear));
+    }
+
+    [Fact]
+    public void Price_colours_follow_money_changed_elsewhere_while_open_and_the_panel_stops_listening_when_closed()
+    {
+        SetMoney(0);
+        Open();
+        UICarStatView turbo = Row("upgradeTurbo");
+        Assert.Equal(turbo._priceNotAvailableColor, PriceColor("upgradeTurbo"));
+
+        _scene.Game.Money(Price(1));
+        Assert.Equal(turbo._priceAvailableColor, PriceColor("upgradeTurbo"));
+        Assert.Equal(Price(1).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("upgradesMoney"));
+
+        _scene.Game.Money(-1);
+        Assert.Equal(turbo._priceNotAvailableColor, PriceColor("upgradeTurbo"));
+
+        Panel.Close();
+        Assert.True(_scene.MainMenu.ActiveSelf);
+        _scene.Game.Money(1);
+        Assert.Equal(turbo._priceNotAvailableColor, PriceColor("upgradeTurbo"));
+    }
+
+    [Fact]
+    public void Short_of_money_the_shop_opens_and_nothing_is_paid_or_raised()
+    {
+        SetMoney(Price(1) - 1);
+        Open();
+
+        _scene.Click("upgradeTurbo");
+
+        Assert.True(_scene.Shown("shopWindow"));
+        Assert.Equal(Price(1) - 1, User.Instance.Money);
+        Assert.Equal(1, User.Instance.GetCarComponentInfo(Game.DefaultCarId, CarComponents.Turbo));
+        Assert.True(Panel.IsVisible);
+    }
+
+    [Fact]
+    public void The_free_level_is_offered_on_one_row_and_paid_only_by_the_watched_advertisement()
+    {
+        SetMoney(0);
+        Open();
+        string? offered = Panel.AdsCandidate;
+        Assert.NotNull(offered);
+        string row = offered switch
+        {
+            CarComponents.Motor => "upgradeEngine",
+            CarComponents.Gear => "upgradeGearbox",
+            CarComponents.Suspension => "upgradeSuspension",
+            _ => "upgradeTurbo",
+        };
+        foreach (string other in new[] { "upgradeEngine", "upgradeGearbox", "upgradeSuspension", "upgradeTurbo" })
+            Assert.Equal(other == row, _scene.Shown(other + "Free"));
+        int turboBefore = Truck.turboSpeed;
+
+        _scene.Click(row + "Free");
+        Assert.Equal(1, User.Instance.GetCarComponentInfo(Game.DefaultCarId, offered!));
+
+        _scene.AdWatched();
+
+        Assert.Equal(2, User.Instance.GetCarComponentInfo(Game.DefaultCarId, offered!));
+        Assert.Equal(0, User.Instance.Money);
+        Assert.False(_scene.Shown(row + "Free"));
+        if (offered == CarComponents.Turbo)
+            Assert.Equal(turboBefore + Truck.addTurboSpeed, Truck.turboSpeed);
+        // The offer is used up: another reward message pays nothing more.
+        _scene.AdWatched();
+        Assert.Equal(2, User.Instance.GetCarComponentInfo(Game.DefaultCarId, offered!));
+    }
+
+    [Fact]
+    public void A_new_free_offer_comes_at_most_once_a_minute_and_never_for_a_component_at_the_top()
+    {
+        foreach (string id in new[] { CarComponents.Motor, CarComponents.Gear, CarComponents.Suspension })
+            User.Instance.SetCarComponentInfo(Game.DefaultCarId, id, 10);
+
+        Assert.Equal(CarComponents.Turbo, Panel.GetRandomCarComponentForAds(Game.DefaultCarId));
+        Assert.Null(Panel.GetRandomCarComponentForAds(Game.DefaultCarId));
+
+        User.Instance.SetCarComponentInfo(Game.DefaultCarId, CarComponents.Turbo, 10);
+        Assert.Null(new UIPanelGarage().GetRandomCarComponentForAds(Game.DefaultCarId));
+    }
+
+    [Fact]
+    public void Escape_closes_the_panel_and_brings_the_main_menu_back_and_paint_hands_over_without_it()
+    {
+        Open();
+        Assert.False(_scene.MainMenu.ActiveSelf);
+
+        _scene.Controller.Back();
+
+        Assert.False(Panel.IsVisible);
+        Assert.True(_scene.MainMenu.ActiveSelf);
+
+        Open();
+        _scene.Click("upgradesPaint");
+        Assert.False(Panel.IsVisible);
+        Assert.True(_scene.Controller._uiPanelColor!.IsVisible);
+        Assert.False(_scene.MainMenu.ActiveSelf);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Haulvane.Window.Tests;
+
+/// <summary>The upgrades panel in the real window: opened from the garage, an engine level bought, the profile saved.</summary>
+public sealed class UpgradesWindowTests
+{
+    private static int[] ShippedPrices()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "content", "Settings", "GarageSettings.json");
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        return doc.RootElement.GetProperty("levelPrice").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+    }
+
+    [WindowFact]
+    public void Buying_an_engine_level_takes_its_price_shows_the_next_and_is_saved_at_once()
+    {
+        int[] prices = ShippedPrices();
+        int money = prices[0] + 7;
+        using var temp = new TempDirectory();
+        string profile = temp.Sub("profile");
+        string shots = temp.Sub("shots");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "prefs.json"), string.Create(CultureInfo.InvariantCulture, $$"""{ "FirstPlay": 1, "money": {{money}} }"""));
+        string script = temp.File("upgrades.txt", string.Create(CultureInfo.InvariantCulture, $"""
+            waitui upgradesOpen 10
+            clickui upgradesOpen
+            waitui upgradeEngine 3
+            wait 0.5
+            expecttext upgradeEnginePrice {prices[0]}
+            expecttext upgradesMoney {money}
+            screenshot upgrades
+            clickui upgradeEngine
+            wait 0.3
+            expecttext upgradeEnginePrice {prices[1]}
+            expecttext upgradesMoney 7
+            screenshot upgrades-bought
+            key Escape down
+            wait 0.1
+            key Escape up
+            waitui start 3
+            expecttext captionMoney 7
+            quit
+
+            """));
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(120), "--profile", profile, "--script", script, "--screenshots", shots);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));
+        Assert.Matches("\"Gazelmotor\":\\s*2\\b", prefs);
+        Assert.Matches("\"Gazelgear\":\\s*1\\b", prefs);
+        Assert.Equal("7", Regex.Match(prefs, "\"money\":\\s*(-?\\d+)").Groups[1].Value);
+        foreach (string shot in new[] { "upgrades", "upgrades-bought" })
+            Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), $"No {shot}.png.\n{run}");
+    }
+}
