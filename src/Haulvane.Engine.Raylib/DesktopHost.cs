@@ -42,6 +42,12 @@ public sealed unsafe class DesktopHost
     /// <summary>Frame times and allocations of the last run.</summary>
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Frames run in the last run, drawn or not.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Frames drawn and presented in the last run (fewer than run on the fast clock).</summary>
+    public long FramesDrawn { get; private set; }
+
     /// <summary>The frames of a script's measured stretch (no warm-up left out), or none.</summary>
     public FrameStats? SectionStats { get; private set; }
 
@@ -92,12 +98,16 @@ public sealed unsafe class DesktopHost
     {
         ScriptRunner? script = _options.Script;
         InputState input = Runtime.Input;
+        bool fast = _options.Fast;
+        int drawEvery = Math.Max(1, _options.FastDrawEvery);
+        FramesRun = 0;
+        FramesDrawn = 0;
         long previousStart = 0;
         while (true)
         {
             long frameStart = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            double delta = previousStart == 0 ? FirstFrameSeconds : Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds;
+            double delta = previousStart == 0 || fast ? FirstFrameSeconds : Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds;
             previousStart = frameStart;
 
             // Input.
@@ -113,26 +123,37 @@ public sealed unsafe class DesktopHost
             // Update.
             _loop.Update(delta);
 
-            // Draw.
-            targets.Draw();
-            RL.BeginDrawing();
-            Camera? camera = Camera.Main;
-            RL.ClearBackground(camera != null ? camera.Background.ToRaylib() : Raylib_cs.Color.Black);
-            if (camera != null)
-                world.Draw(camera, Screen.Width, Screen.Height);
-            ui.Draw(Screen.Width, Screen.Height);
+            // Draw. The fast clock skips the pictures nobody looks at, but the window's events are
+            // still taken every frame (raylib takes them when a frame is presented).
             bool screenshot = false;
-            if (script?.PendingScreenshotUtf8 is { } shotPath)
+            if (!fast || script?.PendingScreenshotUtf8 != null || FramesRun % drawEvery == 0)
             {
-                script.ScreenshotDone(CaptureScreen(shotPath));
-                screenshot = true;
+                FramesDrawn++;
+                targets.Draw();
+                RL.BeginDrawing();
+                Camera? camera = Camera.Main;
+                RL.ClearBackground(camera != null ? camera.Background.ToRaylib() : Raylib_cs.Color.Black);
+                if (camera != null)
+                    world.Draw(camera, Screen.Width, Screen.Height);
+                ui.Draw(Screen.Width, Screen.Height);
+                if (script?.PendingScreenshotUtf8 is { } shotPath)
+                {
+                    script.ScreenshotDone(CaptureScreen(shotPath));
+                    screenshot = true;
+                }
+                RL.EndDrawing();
             }
-            RL.EndDrawing();
+            else
+            {
+                RL.PollInputEvents();
+            }
+            FramesRun++;
 
             // End of frame.
             _loop.EndFrame();
             font.EndFrame();
-            WaitForNextFrame(frameStart);
+            if (!fast)
+                WaitForNextFrame(frameStart);
             // Encoding a PNG takes far longer than a frame; it would say nothing about the game.
             double seconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

@@ -19,4 +19,17 @@ public sealed class DesktopHostOptions
 
     /// <summary>A script that drives the window, or null for a player at the keyboard.</summary>
     public ScriptRunner? Script { get; init; }
+
+    /// <summary>
+    /// The fast clock of scripted runs: every frame counts as <see cref="FastFrameSeconds"/> of
+    /// game time whatever it really took, the host never waits for the next frame, and it draws
+    /// only the frames a screenshot needs plus every <see cref="FastDrawEvery"/>th. Input is still
+    /// read every frame, so the script and the window's events behave as in real time.
+    /// </summary>
+    public bool Fast { get; init; }
+
+    public const double FastFrameSeconds = 1.0 / 60.0;
+
+    /// <summary>In the fast clock, one frame in this many is drawn even without a screenshot, so the window shows progress.</summary>
+    public int FastDrawEvery { get; init; } = 30;
 }

@@ -8,7 +8,8 @@ namespace Haulvane;
 /// <param name="Script">--script FILE</param>
 /// <param name="Screenshots">--screenshots DIR</param>
 /// <param name="Threads">--threads N</param>
-internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed, Option<string?> Script, Option<string> Screenshots, Option<int?> Threads)
+/// <param name="Fast">--fast</param>
+internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed, Option<string?> Script, Option<string> Screenshots, Option<int?> Threads, Option<bool> Fast)
 {
     /// <summary>A window that opens on <paramref name="scene"/>, with the root's options.</summary>
     public WindowedGame.Options WindowOptions(ParseResult result, string scene) => new()
@@ -17,6 +18,7 @@ internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed,
         Seed = result.GetValue(Seed),
         ScriptPath = result.GetValue(Script),
         ScreenshotDirectory = result.GetValue(Screenshots) ?? "screenshots",
+        Fast = result.GetValue(Fast),
         Scene = scene,
     };
 

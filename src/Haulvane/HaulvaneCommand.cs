@@ -32,6 +32,11 @@ internal static class HaulvaneCommand
             DefaultValueFactory = _ => "screenshots",
             Recursive = true,
         };
+        var fast = new Option<bool>("--fast")
+        {
+            Description = "With --script: every frame counts as 1/60 s of game time, the window does not wait between frames and draws only the frames a screenshot needs (and every 30th).",
+            Recursive = true,
+        };
 
         var threads = new Option<int?>("--threads")
         {
@@ -47,8 +52,9 @@ internal static class HaulvaneCommand
             script,
             screenshots,
             threads,
+            fast,
         };
-        var common = new CommonOptions(profile, seed, script, screenshots, threads);
+        var common = new CommonOptions(profile, seed, script, screenshots, threads, fast);
         root.SetAction(result => common.ApplyThreads(result, 1)
             ? WindowedGame.Run(common.WindowOptions(result, Haulvane.Game.Scenes.GameBoot.BootScene))
             : ExitCodes.Usage);

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Globalization;
 using Haulvane.Engine;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Raylib;
@@ -20,6 +21,9 @@ internal static class WindowedGame
 
         public string ScreenshotDirectory { get; init; } = "screenshots";
 
+        /// <summary>The fast clock of scripted runs (see <see cref="DesktopHostOptions.Fast"/>).</summary>
+        public bool Fast { get; init; }
+
         /// <summary>The scene the window opens on.</summary>
         public string Scene { get; init; } = Haulvane.Game.Scenes.GameBoot.MainScene;
 
@@ -29,6 +33,11 @@ internal static class WindowedGame
 
     public static int Run(Options options)
     {
+        if (options.Fast && options.ScriptPath == null)
+        {
+            Console.Error.WriteLine("--fast: only a scripted run (--script FILE) can run on the fast clock.");
+            return ExitCodes.Usage;
+        }
         string profile = GameStartup.OpenProfile(options.ProfileDirectory);
         try
         {
@@ -53,7 +62,7 @@ internal static class WindowedGame
             if (script == null)
                 Runtime.Application.UrlOpener = OpenInBrowser;
 
-            var host = new DesktopHost(GameStartup.CreateLoop(), new DesktopHostOptions { Script = script });
+            var host = new DesktopHost(GameStartup.CreateLoop(), new DesktopHostOptions { Script = script, Fast = options.Fast });
             HostResult result = host.Run();
             // Preferences are written when the game ends, as players of such games expect.
             Runtime.Prefs.Save();
@@ -62,6 +71,8 @@ internal static class WindowedGame
                 Console.Out.WriteLine(host.Stats.Summary());
                 if (host.SectionStats != null)
                     Console.Out.WriteLine(host.SectionStats.Summary(script.MeasuredSection));
+                if (options.Fast)
+                    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fast-clock frames={host.FramesRun} drawn={host.FramesDrawn} game-seconds={host.FramesRun * DesktopHostOptions.FastFrameSeconds:0.00}"));
                 if (script.ScreenshotCount > 0)
                     Log.Info($"{script.ScreenshotCount} screenshot(s) written to {script.ScreenshotDirectory}.");
             }

@@ -42,4 +42,17 @@ public sealed class CommandLineTests
         Assert.Contains("--script", all, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(temp.Sub("profile"), "haulvane.log")), "A bad command line must not start the game.");
     }
+
+    [Theory]
+    [InlineData("--fast", "--fast")]
+    public void Options_that_the_command_does_not_use_are_refused_before_anything_starts(string refused, params string[] args)
+    {
+        using var temp = new TempDirectory();
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, null, ["--profile", temp.Sub("profile"), .. args]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains(refused, run.StandardError, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(temp.Sub("profile"), "haulvane.log")), "A refused command line must not start the game.");
+    }
 }

@@ -42,7 +42,7 @@ public sealed class MenuRaceWindowTests
         string shots = temp.Sub("shots");
         string script = temp.File("menu-race.txt", Script);
 
-        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(180), "--profile", profile, "--script", script, "--screenshots", shots);
+        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(180), "--profile", profile, "--script", script, "--screenshots", shots, "--fast");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));

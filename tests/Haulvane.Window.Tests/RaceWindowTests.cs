@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Haulvane.Window.Tests;
 
 /// <summary>A whole race in the real window, on the autopilot, and the garage and test drive it starts from.</summary>
@@ -12,7 +15,7 @@ public sealed class RaceWindowTests
         string script = temp.File("race.txt", "waitui raceStartTimer 6\nscreenshot countdown\nwait 8\nscreenshot race\nwaitui resultGarage 90\nscreenshot finish\nclickui resultGarage\nwait 0.5\nscreenshot garage\nquit\n");
 
         GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(150), "race", "--level", "1", "--autopilot", "--seed", "1",
-            "--profile", profile, "--script", script, "--screenshots", shots);
+            "--profile", profile, "--script", script, "--screenshots", shots, "--fast");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         string log = File.ReadAllText(Path.Combine(profile, "haulvane.log"));
@@ -22,6 +25,49 @@ public sealed class RaceWindowTests
         Assert.Matches("\"money\":\\s*[1-9]", prefs);
         foreach (string shot in new[] { "countdown", "race", "finish", "garage" })
             Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), $"No {shot}.png.\n{run}");
+    }
+
+    [WindowFact]
+    public void In_real_time_a_race_is_paced_to_the_frame_rate()
+    {
+        // The one race left on the real clock: the host waits for each frame's due time, so no
+        // stretch of the race runs faster than 60 frames a second, however quick the machine.
+        using var temp = new TempDirectory();
+        string script = temp.File("paced.txt", "waitui raceStartTimer 6\nwait 4\nmeasure race\nwait 3\nquit\n");
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, null, "race", "--level", "1", "--autopilot", "--seed", "1",
+            "--profile", temp.Sub("profile"), "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Match race = Regex.Match(run.StandardOutput, @"frame-ms race p50=([0-9.]+)");
+        Assert.True(race.Success, run.ToString());
+        Assert.True(double.Parse(race.Groups[1].Value, CultureInfo.InvariantCulture) >= 15.0, $"Frames were not paced.\n{run}");
+        Assert.DoesNotContain("fast-clock", run.StandardOutput, StringComparison.Ordinal);
+    }
+
+    [WindowTheory]
+    // Ten seconds of game time are 600 frames of 1/60 s whatever the machine; only every 30th
+    // frame and the screenshot's are drawn.
+    [InlineData("wait 10\nscreenshot fast\nquit\n", 600, 22)]
+    [InlineData("wait 2\nscreenshot a\nscreenshot b\nwait 1\nquit\n", 180, 9)]
+    public void On_the_fast_clock_every_frame_is_a_sixtieth_and_only_some_are_drawn(string text, int frames, int maxDrawn)
+    {
+        using var temp = new TempDirectory();
+        string shots = temp.Sub("shots");
+        string script = temp.File("fast.txt", text);
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, null, "--profile", temp.Sub("profile"), "--script", script, "--screenshots", shots, "--fast");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Match fast = Regex.Match(run.StandardOutput, @"fast-clock frames=(\d+) drawn=(\d+)");
+        Assert.True(fast.Success, run.ToString());
+        int ran = int.Parse(fast.Groups[1].Value, CultureInfo.InvariantCulture);
+        int drawn = int.Parse(fast.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(ran, frames, frames + 3);
+        Assert.InRange(drawn, 1, maxDrawn);
+        foreach (string png in Directory.GetFiles(shots, "*.png"))
+            Assert.True(WindowSmokeTests.DistinctColours(png) > 1, $"{png} is one flat colour: the screenshot's frame was not drawn.");
+        Assert.NotEmpty(Directory.GetFiles(shots, "*.png"));
     }
 
     [WindowFact]

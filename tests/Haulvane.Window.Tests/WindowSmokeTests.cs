@@ -61,7 +61,7 @@ public sealed partial class WindowSmokeTests
         Assert.True(File.Exists(Path.Combine(shots, "notice.png")), run.ToString());
     }
 
-    private static unsafe int DistinctColours(string png)
+    internal static unsafe int DistinctColours(string png)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Image image = Raylib.LoadImage(png);

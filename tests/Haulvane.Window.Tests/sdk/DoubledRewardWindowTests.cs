@@ -42,7 +42,7 @@ public sealed class DoubledRewardWindowTests : RuntimeTest
         string script = ToResult + $"screenshot {prefix}result\nclickui resultDouble\n" + afterClick;
         var runner = new ScriptRunner(Script.Parse(script, "double.txt"), _shots);
 
-        HostResult result = new DesktopHost(new EngineLoop { Physics = Runtime.Physics }, new DesktopHostOptions { Script = runner }).Run();
+        HostResult result = new DesktopHost(new EngineLoop { Physics = Runtime.Physics }, new DesktopHostOptions { Script = runner, Fast = true }).Run();
 
         Assert.True(result.Exit == HostExit.Quit, $"{result.Exit}: {result.Message}");
         GameLogic.Game game = GameLogic.Game.Instance!;

@@ -12,9 +12,9 @@ internal static class CargoPainter
     /// <summary>Clear pixels around each piece, so its outline is never cut by the image edge.</summary>
     public const int Margin = 2;
 
-    private static readonly Rgba WoodLight = Rgba.Hex("#dcaa66");
-    private static readonly Rgba WoodDark = Rgba.Hex("#9c6a36");
-    private static readonly Rgba WoodEdge = Rgba.Hex("#4a2d15");
+    private static readonly Rgba _woodLight = Rgba.Hex("#dcaa66");
+    private static readonly Rgba _woodDark = Rgba.Hex("#9c6a36");
+    private static readonly Rgba _woodEdge = Rgba.Hex("#4a2d15");
 
     /// <summary>Adds every cargo sprite to the catalogue's jobs.</summary>
     public static void AddJobs(List<(string Path, Func<Canvas> Paint)> jobs)
@@ -36,7 +36,7 @@ internal static class CargoPainter
         var c = new Canvas(S + (2 * Margin), S + (2 * Margin));
         const double o = Margin;
         Mask all = c.Rasterize(new VectorPath().RoundRect(o, o, o + S, o + S, 2));
-        c.Paint(all, WoodDark.Shade(0.55));
+        c.Paint(all, _woodDark.Shade(0.55));
 
         // Three planks behind the frame, with dark gaps between them.
         for (int i = 0; i < 3; i++)
@@ -53,14 +53,14 @@ internal static class CargoPainter
         c.Paint(boards.Shift(1, 2).Subtract(boards).Intersect(all), Rgba.Black, Blend.Atop, 0.35);
         Grain(c, boards, 7, stretch: 0.12, lighter: 0.12);
         Shading.EdgeLight(c, boards, 2, 0.55, 0.4, 0.1);
-        c.Paint(boards.Border(1), WoodEdge, Blend.Atop, 0.75);
+        c.Paint(boards.Border(1), _woodEdge, Blend.Atop, 0.75);
 
         foreach ((double x, double y) in new[] { (o + 3.5, o + 3.5), (o + S - 3.5, o + 3.5), (o + 3.5, o + S - 3.5), (o + S - 3.5, o + S - 3.5) })
         {
             Shading.Rivet(c, x, y, 1.4, all, 0.7);
         }
 
-        c.Paint(all.Border(1), WoodEdge);
+        c.Paint(all.Border(1), _woodEdge);
         return c;
     }
 
@@ -280,7 +280,7 @@ internal static class CargoPainter
         var paint = new FuncPaint((x, y) =>
         {
             double n = Noise.Fractal(x * stretch, y * 0.55, seed, 3);
-            return Rgba.Lerp(WoodLight, WoodDark, Math.Clamp(n - lighter, 0, 1));
+            return Rgba.Lerp(_woodLight, _woodDark, Math.Clamp(n - lighter, 0, 1));
         });
         c.Paint(m, paint);
     }

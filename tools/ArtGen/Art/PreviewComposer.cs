@@ -5,8 +5,8 @@ namespace Haulvane.Tools.ArtGen.Art;
 /// <summary>Proof sheets for a human eye: layers tinted and stacked as the game does, with wheels fitted.</summary>
 internal static class PreviewComposer
 {
-    private static readonly Rgba BodyTint = Rgba.Hex("#d8322a");
-    private static readonly Rgba CabTint = Rgba.Hex("#2f6fd6");
+    private static readonly Rgba _bodyTint = Rgba.Hex("#d8322a");
+    private static readonly Rgba _cabTint = Rgba.Hex("#2f6fd6");
 
     public static Canvas Truck(TruckSprites truck, Canvas tyre, Canvas rim, bool wheelsInFront = true)
     {
@@ -31,8 +31,8 @@ internal static class PreviewComposer
             DrawWheels(sheet, t, s, tyre, rim);
         }
 
-        sheet.DrawImage(truck.Body, w / 2.0, h / 2.0, 1, 0, BodyTint);
-        sheet.DrawImage(truck.Cab, w / 2.0, h / 2.0, 1, 0, CabTint);
+        sheet.DrawImage(truck.Body, w / 2.0, h / 2.0, 1, 0, _bodyTint);
+        sheet.DrawImage(truck.Cab, w / 2.0, h / 2.0, 1, 0, _cabTint);
         sheet.DrawImage(truck.Details, w / 2.0, h / 2.0, 1, 0, Rgba.White);
         if (wheelsInFront)
         {

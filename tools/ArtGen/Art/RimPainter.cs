@@ -14,7 +14,7 @@ internal static class RimPainter
     private const int Size = TyrePainter.Size;
     private const double C = Size / 2.0;
 
-    private static readonly Rgba Drum = Rgba.Hex("#22252a");
+    private static readonly Rgba _drum = Rgba.Hex("#22252a");
 
     public static Canvas Paint(int design)
     {

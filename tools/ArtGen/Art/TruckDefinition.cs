@@ -6,7 +6,7 @@ namespace Haulvane.Tools.ArtGen.Art;
 /// <summary>The part of a truck content file that fixes its silhouette; all lengths in metres, chassis frame, x forward, y up.</summary>
 internal sealed record TruckDefinition(string Id, TruckShape Shape)
 {
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonSerializerOptions _options = new()
     {
         PropertyNameCaseInsensitive = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
@@ -17,7 +17,7 @@ internal sealed record TruckDefinition(string Id, TruckShape Shape)
         TruckDefinition? def;
         try
         {
-            def = JsonSerializer.Deserialize<TruckDefinition>(File.ReadAllText(file), Options);
+            def = JsonSerializer.Deserialize<TruckDefinition>(File.ReadAllText(file), _options);
         }
         catch (JsonException e)
         {

@@ -17,9 +17,9 @@ internal static class TyrePainter
     private const double C = Size / 2.0;
     private const double Outer = 63.6;
 
-    private static readonly Rgba RubberLight = Rgba.Hex("#44474d");
-    private static readonly Rgba RubberMid = Rgba.Hex("#2c2e33");
-    private static readonly Rgba RubberDark = Rgba.Hex("#17181b");
+    private static readonly Rgba _rubberLight = Rgba.Hex("#44474d");
+    private static readonly Rgba _rubberMid = Rgba.Hex("#2c2e33");
+    private static readonly Rgba _rubberDark = Rgba.Hex("#17181b");
 
     public static Canvas Paint(int design)
     {
@@ -57,7 +57,7 @@ internal static class TyrePainter
         Sidewall(c, rb, tread);
         Grooves(c, rb - 4.5, Outer - 1.5, 48, 0);
         Mask shoulder = c.Rasterize(new VectorPath().Ring(C, C, rb - 5, rb - 6.2));
-        c.Paint(shoulder, RubberDark, Blend.Atop, 0.7);
+        c.Paint(shoulder, _rubberDark, Blend.Atop, 0.7);
         Lettering(c, 49, 2);
     }
 
@@ -156,20 +156,20 @@ internal static class TyrePainter
 
         // Tread faces are worn lighter; the grooves between stay dark.
         Mask faces = tread.Subtract(c.Rasterize(new VectorPath().Circle(C, C, baseRadius)));
-        c.Paint(faces, new FuncPaint((x, y) => RubberLight.WithAlpha(0.55 + (0.35 * Polar.Sheen(x, y, C, C, 225)))), Blend.Atop);
+        c.Paint(faces, new FuncPaint((x, y) => _rubberLight.WithAlpha(0.55 + (0.35 * Polar.Sheen(x, y, C, C, 225)))), Blend.Atop);
         Shading.EdgeLight(c, faces, 1, 0.25, 0.5, 0.2);
-        c.Paint(tyre.Border(2), RubberDark, Blend.Atop);
+        c.Paint(tyre.Border(2), _rubberDark, Blend.Atop);
         Bead(c);
     }
 
     private static void Rubber(Canvas c, Mask tyre)
     {
         c.Paint(tyre, new RadialPaint(new Vec2(C, C), Outer, new GradientStops(
-            (0.55, RubberDark), (0.66, RubberMid), (0.76, RubberLight.Shade(0.92)), (0.88, RubberMid), (1, RubberDark))));
+            (0.55, _rubberDark), (0.66, _rubberMid), (0.76, _rubberLight.Shade(0.92)), (0.88, _rubberMid), (1, _rubberDark))));
         // Light from the upper left over the whole tyre.
         c.Paint(tyre, new LinearPaint(new Vec2(20, 20), new Vec2(108, 108), new GradientStops(
             (0, Rgba.White.WithAlpha(0.1)), (0.5, Rgba.White.WithAlpha(0)), (1, Rgba.Black.WithAlpha(0.25)))), Blend.Atop);
-        c.Paint(tyre.Border(2), RubberDark);
+        c.Paint(tyre.Border(2), _rubberDark);
     }
 
     private static void Bead(Canvas c)
@@ -203,7 +203,7 @@ internal static class TyrePainter
             p.Block(C, C, r0, r1, a - 0.5, a + 0.5);
         }
 
-        c.Paint(c.Rasterize(p), RubberDark, Blend.Atop, 0.8);
+        c.Paint(c.Rasterize(p), _rubberDark, Blend.Atop, 0.8);
     }
 
     private static void ShoulderLugs(Canvas c, double r0, double r1, int count, double fill, double offset)
@@ -217,7 +217,7 @@ internal static class TyrePainter
         }
 
         Mask m = c.Rasterize(p);
-        c.Paint(m, RubberLight, Blend.Atop, 0.55);
+        c.Paint(m, _rubberLight, Blend.Atop, 0.55);
         Shading.EdgeLight(c, m, 1, 0.3, 0.6, 0.2);
     }
 
@@ -226,7 +226,7 @@ internal static class TyrePainter
     {
         for (int g = 0; g < groups; g++)
         {
-            LetterRow(c, radius, 205 + (g * 180), 40, RubberLight.Shade(1.35), 0.8);
+            LetterRow(c, radius, 205 + (g * 180), 40, _rubberLight.Shade(1.35), 0.8);
         }
     }
 

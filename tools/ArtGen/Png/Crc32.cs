@@ -3,7 +3,7 @@ namespace Haulvane.Tools.ArtGen.Png;
 /// <summary>The CRC-32 of PNG chunks (ISO 3309, reflected polynomial 0xEDB88320).</summary>
 internal static class Crc32
 {
-    private static readonly uint[] Table = BuildTable();
+    private static readonly uint[] _table = BuildTable();
 
     public static uint Compute(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second)
     {
@@ -17,7 +17,7 @@ internal static class Crc32
     {
         foreach (byte b in data)
         {
-            crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = _table[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
 
         return crc;

@@ -6,7 +6,7 @@ namespace Haulvane.Tools.ArtGen.Png;
 /// <summary>Writes 8-bit RGBA PNG files; the same pixels always give the same bytes.</summary>
 internal static class PngWriter
 {
-    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+    private static readonly byte[] _signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
     /// <param name="rgba">Straight (non-premultiplied) RGBA, row by row from the top.</param>
     public static byte[] Encode(int width, int height, byte[] rgba)
@@ -19,7 +19,7 @@ internal static class PngWriter
         }
 
         using var file = new MemoryStream();
-        file.Write(Signature);
+        file.Write(_signature);
 
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), width);
