@@ -64,7 +64,14 @@ public sealed class ButtonSelectLevel : Component
             _bestCaption.Text = BestTimeText(t);
     }
 
-    public static string BestTimeText(float seconds) => string.Create(CultureInfo.InvariantCulture, $"best {seconds:0.00}");
+    /// <summary>"best 41.20" in the player's language.</summary>
+    public static string BestTimeText(float seconds) => TimeText("runBest", seconds);
+
+    /// <summary>"new best! 40.52" in the player's language.</summary>
+    public static string NewBestTimeText(float seconds) => TimeText("runNewBest", seconds);
+
+    private static string TimeText(string key, float seconds) =>
+        string.Format(CultureInfo.InvariantCulture, Haulvane.Engine.Platform.Localization.Get(key), seconds.ToString("0.00", CultureInfo.InvariantCulture));
 
     private void ButtonClicked()
     {

@@ -1,5 +1,6 @@
 using GameLogic;
 using Haulvane.Engine;
+using Haulvane.Engine.Input;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Scenes;
 using UI.Windows;
@@ -68,10 +69,37 @@ public sealed class InterfaceController : Component
         };
     }
 
+    /// <summary>The key that restarts a race at once, before any remapping.</summary>
+    public const Key DefaultRestartKey = Key.R;
+
+    /// <summary>The key that restarts a race at once; settings may remap it.</summary>
+    public static Key RestartKey { get; set; } = DefaultRestartKey;
+
     protected override void OnFrame()
     {
         if (Runtime.Input.BackPressed)
             Back();
+        else if (Runtime.Input.KeyPressed(RestartKey))
+            InstantRestart();
+    }
+
+    /// <summary>
+    /// The restart key: while a level is on (loading, countdown, racing, paused or finished) it
+    /// is set up again at once, as the restart button of the pause or result window does; the
+    /// windows over the race close as that button closes its own (the result's reward is paid).
+    /// </summary>
+    internal void InstantRestart()
+    {
+        Game? game = Game.Instance;
+        if (game?.CurrentLevelInstance is not { IsAlive: true, IsDestroyRequested: false })
+            return;
+        if (_uiWindowGDPR is { IsVisible: true })
+            return;
+        _uiWindowPause?.SetVisibility(false);
+        _uiWindowRaceFinished?.SetVisibility(false);
+        _uiWindowDefeat?.SetVisibility(false);
+        game.RestartRoad();
+        ControlMainMenu(false);
     }
 
     public void ControlWindowDefeat(bool isVisible)

@@ -103,9 +103,7 @@ public sealed class UIWindowRaceFinished : RaceWindow
         _captionBest.SceneObject.SetActive(best != null);
         if (best is not { } t)
             return;
-        _captionBest.Text = game!.IsNewBest
-            ? string.Create(CultureInfo.InvariantCulture, $"new best! {t:0.00}")
-            : UI.Buttons.ButtonSelectLevel.BestTimeText(t);
+        _captionBest.Text = game!.IsNewBest ? UI.Buttons.ButtonSelectLevel.NewBestTimeText(t) : UI.Buttons.ButtonSelectLevel.BestTimeText(t);
     }
 
     private void ShowReward(int amount)
