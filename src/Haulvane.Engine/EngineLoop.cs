@@ -6,7 +6,7 @@ namespace Haulvane.Engine;
 /// The one place that orders a frame:
 /// 1. the host fills input (before <see cref="Update"/>), then work queued for the interface thread runs;
 /// 2. physics steps: scaled time is spent in fixed steps; each runs components' physics-step
-///    calls, then the physics world, which applies constant forces, steps and delivers contacts;
+///    calls, then timed sequences whose physics-time wait is over, then the physics world, which applies constant forces, steps and delivers contacts;
 /// 3. pointer events of the user interface, frame calls, queued messages, timed sequences, late frame, tweens, engine systems;
 /// 4. the host draws, then <see cref="EndFrame"/>: end-of-frame sequences, deferred destruction.
 /// </summary>
@@ -42,6 +42,7 @@ public sealed class EngineLoop
             clock.BeginPhysicsStep();
             scenes.Registry.RunPendingStarts(scenes);
             scenes.Registry.Run(scenes, ComponentCallback.PhysicsStep);
+            Runtime.Sequences.ResumePhysicsStep();
             Physics?.Step(clock.FixedDeltaTime);
             clock.EndPhysicsStep();
             PhysicsSteps++;

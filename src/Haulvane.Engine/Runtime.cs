@@ -34,6 +34,13 @@ public static partial class Runtime
     /// <summary>The one random source of the game; seed it for repeatable runs.</summary>
     public static GameRandom Random { get; private set; } = null!;
 
+    /// <summary>
+    /// Draws of looks alone (particles), seeded from the same seed but apart from <see cref="Random"/>:
+    /// effects emit per frame, so sharing the game's stream would make what a race draws (bot
+    /// names, cargo) depend on the frame rate.
+    /// </summary>
+    public static GameRandom EffectsRandom { get; private set; } = null!;
+
     public static ApplicationServices Application { get; private set; } = null!;
 
     /// <summary>Class handles on the Java side; on the desktop, stand-ins registered by name.</summary>
@@ -64,6 +71,7 @@ public static partial class Runtime
         Templates = new Templates();
         Tweens = new TweenRunner();
         Random = new GameRandom(seed);
+        EffectsRandom = new GameRandom(unchecked(seed ^ 0x5EED_F00D));
         Application = new ApplicationServices();
         Java = JavaBridge.CreateDesktop();
         _prefs = prefs ?? PreferencesStore.InMemory();

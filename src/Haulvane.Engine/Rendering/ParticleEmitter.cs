@@ -121,15 +121,15 @@ public sealed class ParticleEmitter : Component
             _emitDebt -= 1f;
             if (AliveCount == _particles.Length)
                 break;
-            float angle = (baseAngle + Runtime.Random.Range(-Spread * 0.5f, Spread * 0.5f)) * MathF.PI / 180f;
-            float speed = StartSpeed * Runtime.Random.Range(0.7f, 1f);
+            float angle = (baseAngle + Runtime.EffectsRandom.Range(-Spread * 0.5f, Spread * 0.5f)) * MathF.PI / 180f;
+            float speed = StartSpeed * Runtime.EffectsRandom.Range(0.7f, 1f);
             _particles[AliveCount++] = new Particle
             {
                 Position = new Vector2(origin.X, origin.Y),
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                Lifetime = Lifetime * Runtime.Random.Range(0.7f, 1f),
+                Lifetime = Lifetime * Runtime.EffectsRandom.Range(0.7f, 1f),
                 Size = StartSize,
-                Rotation = Runtime.Random.Range(0f, 360f),
+                Rotation = Runtime.EffectsRandom.Range(0f, 360f),
             };
         }
     }

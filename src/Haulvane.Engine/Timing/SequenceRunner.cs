@@ -58,10 +58,23 @@ public sealed class SequenceRunner
         _sequences.RemoveAll(static s => !s.IsRunning);
     }
 
+    /// <summary>The pass inside each physics step: sequences whose physics-time wait is over.</summary>
+    internal void ResumePhysicsStep()
+    {
+        for (int i = 0; i < _sequences.Count; i++)
+        {
+            Sequence s = _sequences[i];
+            if (s.IsRunning && s.Waiting is WaitPhysicsSeconds wait && wait.IsOver(_clock))
+                Step(s, endOfFrame: false);
+        }
+    }
+
     private bool IsDue(Sequence s, bool endOfFrame)
     {
         switch (s.Waiting)
         {
+            case WaitPhysicsSeconds:
+                return false;
             case WaitEndOfFrame:
                 return endOfFrame && (!s.YieldedAtEndOfFrame || _clock.FrameCount > s.YieldFrame);
             case null:

@@ -12,6 +12,13 @@ public abstract class Wait
 
     public static Wait RealSeconds(float seconds) => new WaitSeconds(seconds, realTime: true);
 
+    /// <summary>
+    /// Seconds of physics time: the sequence resumes inside the physics step in which they have
+    /// passed (before the world steps), not in a frame, so what it does next lands on the same
+    /// step whatever the frame rate.
+    /// </summary>
+    public static Wait PhysicsSeconds(float seconds) => new WaitPhysicsSeconds(seconds);
+
     public static Wait For(IAsyncOperation operation) => new WaitOperation(operation);
 
     public static Wait Until(Func<bool> condition) => new WaitCondition(condition);
@@ -46,6 +53,22 @@ internal sealed class WaitSeconds : Wait
     internal override bool IsOver(Clock clock) => Now(clock) >= _until - 1e-6;
 
     private double Now(Clock clock) => _realTime ? clock.RealTimeSinceStartup : clock.Time;
+}
+
+internal sealed class WaitPhysicsSeconds(float seconds) : Wait
+{
+    private double _from;
+    private double _until;
+
+    internal override void Begin(Clock clock)
+    {
+        _from = clock.FixedTime;
+        _until = clock.FixedTime + seconds;
+    }
+
+    // At least one step later, so a wait of 0 still gives the world a step; the tolerance absorbs
+    // the rounding of many steps adding up to the wait.
+    internal override bool IsOver(Clock clock) => clock.FixedTime > _from && clock.FixedTime >= _until - 1e-6;
 }
 
 internal sealed class WaitOperation(IAsyncOperation operation) : Wait

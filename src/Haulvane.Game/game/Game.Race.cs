@@ -22,7 +22,7 @@ public sealed partial class Game
     private readonly List<FinishedPlayer> _finishedPlayers = new(4);
     private readonly char[] _clockBuffer = new char[16];
     private RoadReward? _currentLevelReward;
-    private float _raceStartedTs = -1f;
+    private double _raceStartedTs = -1;
     private bool _raceClockStopped;
     private int _lastClockCentis = -1;
 
@@ -43,7 +43,7 @@ public sealed partial class Game
     public SceneObject? CurrentLevelInstance => _currentLevelInstance;
 
     /// <summary>Whether the race clock has started in this race.</summary>
-    public bool IsRacing => _raceStartedTs >= 0f && !_raceClockStopped;
+    public bool IsRacing => _raceStartedTs >= 0 && !_raceClockStopped;
 
     /// <summary>A recording to drive the player's truck from in the next race instead of its pedals (headless replays).</summary>
     public RunRecording? ReplayRun { get; set; }
@@ -211,7 +211,7 @@ public sealed partial class Game
             }
             if (raceStartTimer != null)
                 raceStartTimer.Text = counter.ToString(CultureInfo.InvariantCulture);
-            yield return Wait.Seconds(1f);
+            yield return Wait.PhysicsSeconds(1f);
             if (beep != null)
                 beep.Enabled = false;
             counter--;
@@ -219,8 +219,8 @@ public sealed partial class Game
         while (counter >= 1);
         if (raceStartTimer != null)
             raceStartTimer.Text = "GO!";
-        yield return Wait.Seconds(0.5f);
-        _raceStartedTs = (float)Runtime.Clock.RealTimeSinceStartup;
+        yield return Wait.PhysicsSeconds(0.5f);
+        _raceStartedTs = Runtime.Clock.FixedTime;
         _raceClockStopped = false;
         raceStartTimer?.SceneObject.SetActive(false);
         CurrentCarControl?.StartRace(true);
@@ -231,7 +231,7 @@ public sealed partial class Game
 
     private void UpdateRaceDuration()
     {
-        if (_raceStartedTs < 0f || _raceClockStopped || raceDuration == null)
+        if (_raceStartedTs < 0 || _raceClockStopped || raceDuration == null)
             return;
         float t = GetCurrentRaceDuration();
         int centis = (int)(t * 100f);
@@ -243,7 +243,12 @@ public sealed partial class Game
             raceDuration.SetText(_clockBuffer.AsSpan(0, written));
     }
 
-    public float GetCurrentRaceDuration() => (float)Runtime.Clock.RealTimeSinceStartup - _raceStartedTs;
+    /// <summary>
+    /// Seconds of physics time since "GO!": on a machine that keeps up this is the real time, and
+    /// on one that cannot (steps capped per frame) the clock slows with the trucks instead of
+    /// charging the player for the machine's lag.
+    /// </summary>
+    public float GetCurrentRaceDuration() => (float)(Runtime.Clock.FixedTime - _raceStartedTs);
 
     public void BotFinish(string botName)
     {

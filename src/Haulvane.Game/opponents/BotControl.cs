@@ -145,9 +145,12 @@ public sealed class BotControl : Component
                 }
             }
 
-            bot.GetComponent<BotColor>()?.SetRandomColor();
+            BotColor? paint = bot.GetComponent<BotColor>();
+            paint?.SetRandomColor();
             bot.GetComponent<AiControl>()?.SetFactors(band.SpeedFactor, band.TorqueFactor, band.ForceDownFactor, band.TurboSpeedFactor, band.TurboTorqueFactor);
             _curBots.Add(bot);
+            // One line per race, so two runs with the same seed can be compared from their logs.
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"bot {k + 1} of level {curLvl}: \"{nick.Text}\" in {truckId}, paint {paint?.LastColorIndex ?? -1}"));
         }
     }
 

@@ -12,9 +12,13 @@ public sealed class BotColor : Component
     public List<Color> colors1 = new();
     public List<Color> colors2 = new();
 
+    /// <summary>The palette index last painted; -1 before the first paint.</summary>
+    public int LastColorIndex { get; private set; } = -1;
+
     public void SetRandomColor()
     {
         int i = Runtime.Random.Range(0, colors1.Count);
+        LastColorIndex = i;
         foreach (SpriteRenderer r in colorObj1)
             r.Color = colors1[i];
         foreach (SpriteRenderer r in colorObj2)

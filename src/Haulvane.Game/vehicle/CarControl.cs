@@ -215,13 +215,15 @@ public sealed partial class CarControl : Component
         // A replayed truck's turbo and flip-backs happen at the recorded steps instead.
         if (Replayer != null)
             return;
-        TurboTimer();
         if (IsPlayer)
             FlipTimer();
     }
 
     protected override void OnPhysicsStep()
     {
+        // The turbo's length is counted in physics steps, so it pushes a truck as far at any frame rate.
+        if (Replayer == null)
+            TurboTimer();
         GroundCheck();
         Replayer?.BeforeDrive(this);
         Recorder?.AfterInput(this);
@@ -373,7 +375,7 @@ public sealed partial class CarControl : Component
         IsTurboActive = true;
         smoke?.Stop();
         turboSmoke?.Play();
-        _turboStartedAt = Runtime.Clock.Time;
+        _turboStartedAt = Runtime.Clock.FixedTime;
         _turboButton = turboButton;
     }
 
@@ -400,7 +402,7 @@ public sealed partial class CarControl : Component
     {
         if (_turboStartedAt < 0)
             return;
-        double elapsed = Runtime.Clock.Time - _turboStartedAt + TimeTolerance;
+        double elapsed = Runtime.Clock.FixedTime - _turboStartedAt + TimeTolerance;
         if (_turboButton != null && elapsed >= TurboButtonSeconds)
         {
             if (_turboButton.IsAlive)

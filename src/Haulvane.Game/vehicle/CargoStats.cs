@@ -62,7 +62,11 @@ public sealed class CargoStats : Component
     /// <summary>Starts the loading sequence on this component, so that <see cref="DestroyAllCargo"/> can end it.</summary>
     public void StartSpawner() => StartSequence(StartCargoSpawn());
 
-    /// <summary>The loading sequence: frame down, one piece every 0.2 s, frame up, bed closed; 2 + 0.2 × <see cref="count"/> seconds.</summary>
+    /// <summary>
+    /// The loading sequence: frame down, one piece every 0.2 s, frame up, bed closed; 2 + 0.2 ×
+    /// <see cref="count"/> seconds. Its waits are physics time and each piece drops inside a
+    /// physics step, so a slow machine (few frames, capped steps) loads the same pieces the same way.
+    /// </summary>
     public IEnumerator StartCargoSpawn()
     {
         // A replayed truck's frame, pieces and bed follow the recording's steps (see the
@@ -72,7 +76,7 @@ public sealed class CargoStats : Component
         bool replayed = car?.Replayer != null;
         if (!replayed)
             BeginLoading();
-        yield return Wait.Seconds(1f);
+        yield return Wait.PhysicsSeconds(1f);
 
         SceneObject truck = SceneObject;
         for (int i = 0; i < count; i++)
@@ -89,7 +93,7 @@ public sealed class CargoStats : Component
                     car?.Recorder?.OnSpawn(index, x, p.Y);
                 }
             }
-            yield return Wait.Seconds(0.2f);
+            yield return Wait.PhysicsSeconds(0.2f);
         }
 
         if (!replayed)
@@ -97,7 +101,7 @@ public sealed class CargoStats : Component
             LiftFrame();
             car?.Recorder?.OnLift();
         }
-        yield return Wait.Seconds(1f);
+        yield return Wait.PhysicsSeconds(1f);
 
         if (!replayed)
         {

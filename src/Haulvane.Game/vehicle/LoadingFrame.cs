@@ -79,15 +79,19 @@ public sealed class LoadingFrame : Component
         bool up = _animator != null && _animator.GetBool(CargoStats.Up);
         float dt = Runtime.Clock.DeltaTime;
         if (up)
-        {
             _progress = liftDuration > 0f ? MathF.Min(1f, _progress + (dt / liftDuration)) : 1f;
-        }
         else
-        {
             _progress = lowerDuration > 0f ? MathF.Max(0f, _progress - (dt / lowerDuration)) : 0f;
-            if (sweepHalfWidth > 0f)
-                _travelled = (_travelled + (sweepSpeed * dt)) % (4f * sweepHalfWidth);
-        }
+        Apply();
+    }
+
+    // The sweep places the spawn point, so where a piece drops follows the physics steps, not the frames.
+    protected override void OnPhysicsStep()
+    {
+        bool up = _animator != null && _animator.GetBool(CargoStats.Up);
+        if (up || !(sweepHalfWidth > 0f))
+            return;
+        _travelled = (_travelled + (sweepSpeed * Runtime.Clock.FixedDeltaTime)) % (4f * sweepHalfWidth);
         Apply();
     }
 

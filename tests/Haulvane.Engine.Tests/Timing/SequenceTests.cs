@@ -47,6 +47,36 @@ public class SequenceTests : EngineTest
         Assert.Equal($"woke@{wakeFrame}", _log[^1]);
     }
 
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+
+        protected internal override void OnPhysicsStep() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.2)] // five frames a second: steps capped at five a frame
+    [InlineData(0.05)]
+    public void A_physics_time_wait_wakes_inside_the_step_it_ends_whatever_the_frame_rate(double frame)
+    {
+        StepCounter counter = new SceneObject("counter").AddComponent<StepCounter>();
+        var woke = new List<int>();
+        IEnumerator Drops()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return Wait.PhysicsSeconds(0.2f);
+                woke.Add(counter.Steps);
+            }
+        }
+        NewHost().StartSequence(Drops());
+        for (int i = 0; i < 500 && woke.Count < 3; i++)
+            Loop.RunFrame(frame);
+        // After the components' own step callbacks of steps 10, 20 and 30.
+        Assert.Equal(new[] { 10, 20, 30 }, woke);
+    }
+
     [Fact]
     public void Scaled_wait_never_wakes_while_time_is_stopped()
     {

@@ -224,12 +224,16 @@ public class CargoTests(ITestOutputHelper output)
             _loop.RunFrame(Frame);
             if (cargo.Cargos.Count == before)
                 continue;
-            // Drops come after the frame's physics steps: the new piece stands where it was placed.
+            // A piece drops inside a physics step, so by the frame's end it has moved for one step
+            // and the chute has swept on; the first falls freely, later ones may meet the pile.
             Vector3 p = cargo.cargoStartPos!.Position;
             Vector3 spawned = cargo.Cargos[^1].Transform.Position;
-            Assert.InRange(spawned.X - p.X, -0.2f - 1e-4f, 0.2f + 1e-4f);
-            Assert.InRange(spawned.Y - p.Y, -1e-3f, 1e-3f);
-            Assert.Equal(0f, cargo.Cargos[^1].Transform.Rotation, 3);
+            Assert.InRange(spawned.X - p.X, -0.2f - 0.05f, 0.2f + 0.05f);
+            if (cargo.Cargos.Count == 1)
+            {
+                Assert.InRange(spawned.Y - p.Y, -(float)((CargoBuilder.ChuteSpeed * Frame) + 0.01), 1e-3f);
+                Assert.Equal(0f, cargo.Cargos[^1].Transform.Rotation, 1);
+            }
         }
 
         string[] kinds = cargo.Cargos.Select(p => p.Name).Distinct().Order().ToArray();
