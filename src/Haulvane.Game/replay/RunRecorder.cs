@@ -33,19 +33,25 @@ public sealed class RunRecorder
         _steps++;
     }
 
-    public void OnSpawn(int template, float x, float y) => _run.Spawns.Add(new RunRecording.Spawn(_steps, template, x, y));
+    public void OnSpawn(int template, float x, float y) => _run.Spawns.Add(new RunRecording.Spawn(EventStep, template, x, y));
 
-    public void OnLift() => _run.LiftStep = _steps;
+    public void OnLift() => _run.LiftStep = EventStep;
 
-    public void OnClose() => _run.CloseStep = _steps;
+    public void OnClose() => _run.CloseStep = EventStep;
 
     public void OnGo()
     {
         if (_run.GoStep < 0)
-            _run.GoStep = _steps;
+            _run.GoStep = EventStep;
     }
 
-    public void OnFlipBack() => _run.FlipBacks.Add(_steps);
+    public void OnFlipBack() => _run.FlipBacks.Add(EventStep);
+
+    /// <summary>
+    /// The step before whose world step an event took effect: the step in progress when it came
+    /// from inside a physics step (after this truck's input was taken), else the next one.
+    /// </summary>
+    private int EventStep => Runtime.Clock.InPhysicsStep && _steps > 0 ? _steps - 1 : _steps;
 
     /// <summary>The whole recording, with the race's result, once the truck has finished.</summary>
     public RunRecording Finish(float time, int place, int cargoLeft)
