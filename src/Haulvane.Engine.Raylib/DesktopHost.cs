@@ -22,6 +22,12 @@ public sealed unsafe class DesktopHost
 {
     private const double FirstFrameSeconds = 1.0 / 60.0;
 
+    /// <summary>Samples the sound device takes from the stream at a time: about 46 ms, short enough for a click to feel immediate.</summary>
+    private const int DeviceBlockFrames = 2048;
+
+    private readonly short[] _deviceBlock = new short[DeviceBlockFrames];
+    private AudioStream _stream;
+
     private readonly EngineLoop _loop;
     private readonly DesktopHostOptions _options;
     private bool _windowFullScreen;
@@ -88,8 +94,7 @@ public sealed unsafe class DesktopHost
         finally
         {
             app.TargetFrameRateChanged -= ApplyFrameRate;
-            if (AudioAvailable)
-                RL.CloseAudioDevice();
+            CloseAudio();
             RL.CloseWindow();
         }
     }
@@ -122,6 +127,7 @@ public sealed unsafe class DesktopHost
 
             // Update.
             _loop.Update(delta);
+            FeedAudioDevice();
 
             // Draw. The fast clock skips the pictures nobody looks at, but the window's events are
             // still taken every frame (raylib takes them when a frame is presented).
@@ -258,9 +264,45 @@ public sealed unsafe class DesktopHost
     {
         AlsaQuiet.Install();
         RL.InitAudioDevice();
-        AudioAvailable = RL.IsAudioDeviceReady();
+        if (RL.IsAudioDeviceReady())
+        {
+            RL.SetAudioStreamBufferSizeDefault(DeviceBlockFrames);
+            _stream = RL.LoadAudioStream(Audio.AudioMixer.SampleRate, 16, 1);
+            if (RL.IsAudioStreamValid(_stream))
+            {
+                RL.PlayAudioStream(_stream);
+                AudioAvailable = true;
+                Runtime.Audio.DeviceDriven = true;
+                return;
+            }
+            RL.CloseAudioDevice();
+        }
+        // The mixer then keeps pace with the frames by itself, and --audio-out still records it.
+        Log.Info("No audio device; the game runs silently, its sounds mixed at the game's pace.");
+    }
+
+    /// <summary>Gives the device every block it has finished playing, freshly mixed.</summary>
+    private void FeedAudioDevice()
+    {
         if (!AudioAvailable)
-            Log.Info("No audio device; the game runs silently.");
+            return;
+        // The stream has two blocks; both may be free after a long frame.
+        for (int i = 0; i < 2 && RL.IsAudioStreamProcessed(_stream); i++)
+        {
+            Runtime.Audio.Render(_deviceBlock);
+            fixed (short* data = _deviceBlock)
+                RL.UpdateAudioStream(_stream, data, DeviceBlockFrames);
+        }
+    }
+
+    private void CloseAudio()
+    {
+        if (!AudioAvailable)
+            return;
+        RL.UnloadAudioStream(_stream);
+        RL.CloseAudioDevice();
+        Runtime.Audio.DeviceDriven = false;
+        AudioAvailable = false;
     }
 
     // The host paces frames itself: raylib's own limiter waits a fixed time after each frame, so

@@ -7,12 +7,12 @@ namespace Haulvane.Engine;
 /// 1. the host fills input (before <see cref="Update"/>), then work queued for the interface thread runs;
 /// 2. physics steps: scaled time is spent in fixed steps; each runs components' physics-step
 ///    calls, then timed sequences whose physics-time wait is over, then the physics world, which applies constant forces, steps and delivers contacts;
-/// 3. pointer events of the user interface, frame calls, queued messages, timed sequences, late frame, tweens, engine systems;
+/// 3. pointer events of the user interface, frame calls, queued messages, timed sequences, late frame, tweens, engine systems (particles, then audio);
 /// 4. the host draws, then <see cref="EndFrame"/>: end-of-frame sequences, deferred destruction.
 /// </summary>
 public sealed class EngineLoop
 {
-    private readonly List<IEngineSystem> _systems = new() { new Rendering.ParticleSystem() };
+    private readonly List<IEngineSystem> _systems = new() { new Rendering.ParticleSystem(), new Audio.AudioSystem() };
 
     public IPhysicsSystem? Physics { get; set; }
 

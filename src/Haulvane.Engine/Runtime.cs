@@ -1,3 +1,4 @@
+using Haulvane.Engine.Audio;
 using Haulvane.Engine.Input;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Scenes;
@@ -30,6 +31,9 @@ public static partial class Runtime
     public static Templates Templates { get; private set; } = null!;
 
     public static TweenRunner Tweens { get; private set; } = null!;
+
+    /// <summary>The mixer every audio source plays through.</summary>
+    public static AudioMixer Audio { get; private set; } = null!;
 
     /// <summary>The one random source of the game; seed it for repeatable runs.</summary>
     public static GameRandom Random { get; private set; } = null!;
@@ -70,6 +74,7 @@ public static partial class Runtime
         Input = new InputState();
         Templates = new Templates();
         Tweens = new TweenRunner();
+        Audio = new AudioMixer();
         Random = new GameRandom(seed);
         EffectsRandom = new GameRandom(unchecked(seed ^ 0x5EED_F00D));
         Application = new ApplicationServices();

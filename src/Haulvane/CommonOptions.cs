@@ -9,7 +9,8 @@ namespace Haulvane;
 /// <param name="Screenshots">--screenshots DIR</param>
 /// <param name="Threads">--threads N</param>
 /// <param name="Fast">--fast</param>
-internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed, Option<string?> Script, Option<string> Screenshots, Option<int?> Threads, Option<bool> Fast)
+/// <param name="AudioOut">--audio-out FILE.wav</param>
+internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed, Option<string?> Script, Option<string> Screenshots, Option<int?> Threads, Option<bool> Fast, Option<string?> AudioOut)
 {
     /// <summary>A window that opens on <paramref name="scene"/>, with the root's options.</summary>
     public WindowedGame.Options WindowOptions(ParseResult result, string scene) => new()
@@ -19,6 +20,7 @@ internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed,
         ScriptPath = result.GetValue(Script),
         ScreenshotDirectory = result.GetValue(Screenshots) ?? "screenshots",
         Fast = result.GetValue(Fast),
+        AudioOutPath = result.GetValue(AudioOut),
         Scene = scene,
     };
 

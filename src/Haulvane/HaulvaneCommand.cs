@@ -45,6 +45,13 @@ internal static class HaulvaneCommand
             Recursive = true,
         };
 
+        var audioOut = new Option<string?>("--audio-out")
+        {
+            Description = "Also write everything the game's sound mixer plays to this WAV file (mono, 16-bit, 44100 Hz).",
+            HelpName = "FILE.wav",
+            Recursive = true,
+        };
+
         var root = new RootCommand("Haulvane: a 2D side-view truck racing game with cargo trucks.")
         {
             profile,
@@ -53,8 +60,9 @@ internal static class HaulvaneCommand
             screenshots,
             threads,
             fast,
+            audioOut,
         };
-        var common = new CommonOptions(profile, seed, script, screenshots, threads, fast);
+        var common = new CommonOptions(profile, seed, script, screenshots, threads, fast, audioOut);
         root.SetAction(result => common.ApplyThreads(result, 1)
             ? WindowedGame.Run(common.WindowOptions(result, Haulvane.Game.Scenes.GameBoot.BootScene))
             : ExitCodes.Usage);

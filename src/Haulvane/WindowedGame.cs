@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Engine.Audio;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Raylib;
 using Haulvane.Engine.Raylib.Scripting;
@@ -23,6 +24,8 @@ internal static class WindowedGame
 
         /// <summary>The fast clock of scripted runs (see <see cref="DesktopHostOptions.Fast"/>).</summary>
         public bool Fast { get; init; }
+        /// <summary>A WAV file that records the mixer's output, or null.</summary>
+        public string? AudioOutPath { get; init; }
 
         /// <summary>The scene the window opens on.</summary>
         public string Scene { get; init; } = Haulvane.Game.Scenes.GameBoot.MainScene;
@@ -57,6 +60,9 @@ internal static class WindowedGame
 
             if (GameStartup.Boot(profile, options.Seed, options.Scene) is int failed)
                 return failed;
+            using WavRecorder? recorder = OpenRecorder(options.AudioOutPath, out bool recorderFailed);
+            if (recorderFailed)
+                return ExitCodes.Usage;
             options.AfterBoot?.Invoke();
             // A scripted run must never open a browser on the machine running it.
             if (script == null)
@@ -90,6 +96,27 @@ internal static class WindowedGame
         finally
         {
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>The --audio-out file, made before the window opens so a bad path fails at once.</summary>
+    private static WavRecorder? OpenRecorder(string? path, out bool failed)
+    {
+        failed = false;
+        if (string.IsNullOrEmpty(path))
+            return null;
+        try
+        {
+            WavRecorder recorder = WavRecorder.Create(path);
+            Runtime.Audio.Recorder = recorder;
+            Log.Info($"Recording the game's sound to {recorder.Path}.");
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"--audio-out: cannot write {path} ({e.Message}).");
+            failed = true;
+            return null;
         }
     }
 

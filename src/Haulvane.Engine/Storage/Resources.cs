@@ -16,6 +16,7 @@ namespace Haulvane.Engine.Storage;
 public static class Resources
 {
     private static readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Audio.AudioClip> _clips = new(StringComparer.Ordinal);
     private static string? _root;
 
     public static readonly JsonSerializerOptions JsonOptions = CreateOptions();
@@ -28,6 +29,7 @@ public static class Resources
         {
             _root = value;
             _sprites.Clear();
+            _clips.Clear();
         }
     }
 
@@ -90,6 +92,45 @@ public static class Resources
 
     /// <summary>The sprite at "{path}.png", or null when the game ships no such image (art that is optional).</summary>
     public static Sprite? TryLoadSprite(string path) => Exists(path, ".png") ? LoadSprite(path) : null;
+
+    /// <summary>
+    /// The sound at "{path}.wav" (16-bit PCM), or else the music score at "{path}.json", which is
+    /// rendered when first played. Loaded once per path. Throws <see cref="ContentException"/> when
+    /// neither file exists or the file cannot be read.
+    /// </summary>
+    public static Audio.AudioClip LoadClip(string path)
+    {
+        if (_clips.TryGetValue(path, out Audio.AudioClip? cached))
+            return cached;
+        Audio.AudioClip clip;
+        if (Exists(path, ".wav"))
+        {
+            string file = path + ".wav";
+            try
+            {
+                clip = Audio.WavFile.Read(path, File.ReadAllBytes(FullPath(file)));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                throw new ContentException(file, "", $"a 16-bit PCM WAVE file ({e.Message})", e);
+            }
+        }
+        else if (Exists(path, ".json"))
+        {
+            string file = path + ".json";
+            Audio.Synthesis.Score score = Audio.Synthesis.ScoreReader.Read(File.ReadAllBytes(FullPath(file)), file);
+            clip = Audio.Synthesis.ScoreReader.ToClip(score, path);
+        }
+        else
+        {
+            throw new ContentException(path + ".wav", "", "a sound (or a music score " + path + ".json), but there is no such file");
+        }
+        _clips[path] = clip;
+        return clip;
+    }
+
+    /// <summary>The clip at <paramref name="path"/>, or null when the game ships no such sound.</summary>
+    public static Audio.AudioClip? TryLoadClip(string path) => Exists(path, ".wav") || Exists(path, ".json") ? LoadClip(path) : null;
 
     /// <summary>
     /// Runs every static method marked <see cref="LoadAtStartAttribute"/> in the assemblies, once:

@@ -40,6 +40,7 @@ public static class GameBoot
         // The advertisement bridge outlives every scene; it needs the SDK's class registered first.
         DesktopAdProxy.RegisterIfEnabled(Runtime.Java, SdkSettings.Instance);
         KavoSDKManager.Create();
+        Audio.AudioController.Create();
     }
 
     /// <summary>The saved truck when it is a roster truck the player owns, else the default one.</summary>

@@ -47,7 +47,9 @@ public static class TruckBuilder
         root.AddComponent<ConstantForce2D>();
         var engine = root.AddComponent<AudioSource>();
         engine.Loop = true;
-        engine.Clip = TryClip("Audio/engine");
+        engine.Clip = Resources.TryLoadClip(Audio.EngineSounds.ClipPath(d.Id));
+        engine.PlayOnShown = true;
+        engine.Volume = Audio.EngineSounds.Volume;
 
         var car = new CarControl();
         ApplyTuning(car, d.Tuning);
@@ -243,16 +245,5 @@ public static class TruckBuilder
                 list.Add(s);
         }
         return list.ToArray();
-    }
-
-
-    private static AudioClip? TryClip(string path)
-    {
-        foreach (string ext in new[] { ".wav", ".ogg" })
-        {
-            if (Resources.Exists(path, ext))
-                return new AudioClip(path, Resources.FullPath(path + ext));
-        }
-        return null;
     }
 }
