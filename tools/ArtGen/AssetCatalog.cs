@@ -63,6 +63,11 @@ internal sealed class AssetCatalog(string trucksDir)
         jobs.Add(("UI/cup.png", HudPainter.Cup));
         jobs.Add(("UI/bar-standard.png", () => HudPainter.Bar(super: false)));
         jobs.Add(("UI/bar-super.png", () => HudPainter.Bar(super: true)));
+        jobs.Add(("UI/swatch.png", ShopIconPainter.Swatch));
+        jobs.Add(("UI/swatch-half.png", ShopIconPainter.SwatchHalf));
+        jobs.Add(("UI/frame-select.png", ShopIconPainter.SelectFrame));
+        jobs.Add(("UI/icon-paint.png", ShopIconPainter.PaintIcon));
+        jobs.Add(("UI/icon-rim.png", ShopIconPainter.RimIcon));
         BackgroundPainter.AddJobs(jobs);
         FlagPainter.AddJobs(jobs);
         CargoPainter.AddJobs(jobs);
@@ -132,7 +137,7 @@ internal sealed class AssetCatalog(string trucksDir)
         result.Add(new GeneratedFile("wheels.png", Encode(PreviewComposer.Grid(wheels, 6, 160, Rgba.Hex("#9aa6ae")))));
 
         var ui = new List<Canvas>();
-        foreach (string name in new[] { "panel", "button", "coin-silver", "coin-gold", "star", "star-empty", "icon-level", "pedal-gas", "pedal-brake", "dial-tacho", "dial-speed", "needle", "icon-pause", "icon-turbo", "icon-motor", "icon-gear", "icon-suspension", "icon-ad", "arrow-left", "arrow-right", "lock", "cup", "bar-standard", "bar-super" })
+        foreach (string name in new[] { "panel", "button", "coin-silver", "coin-gold", "star", "star-empty", "icon-level", "pedal-gas", "pedal-brake", "dial-tacho", "dial-speed", "needle", "icon-pause", "icon-turbo", "icon-motor", "icon-gear", "icon-suspension", "icon-ad", "arrow-left", "arrow-right", "lock", "cup", "bar-standard", "bar-super", "swatch", "swatch-half", "frame-select", "icon-paint", "icon-rim" })
         {
             ui.Add(_canvases[$"UI/{name}.png"]);
         }

@@ -94,6 +94,7 @@ public sealed partial class Game
             cameraControl.StartRace(road);
         }
         GiveWheelEffects(road.Tag);
+        WearSavedLook();
         if (roadPlanks != null)
         {
             roadPlanks.SetActive(true);
@@ -105,6 +106,18 @@ public sealed partial class Game
         PlaceOnStart(road);
         loadingPanelIe = StartSequence(LoadingPanelIe(road));
         AnalyticsLib.SendEvent("level_start", new Dictionary<string, object> { ["level_number"] = roadNumber }, true);
+    }
+
+    /// <summary>
+    /// The truck races in the paint and wheels it owns and has fitted, whatever a garage panel
+    /// last showed on it.
+    /// </summary>
+    private void WearSavedLook()
+    {
+        if (CurrentCar == null)
+            return;
+        CurrentCar.GetComponent<CarColors>()?.SetColor(User.Instance.GetCarCurrentColor(CurrentCar.Name));
+        CurrentCar.GetComponent<WheelControl>()?.ApplySaved();
     }
 
     /// <summary>The truck stands on the road's start slot, held still until "GO!".</summary>

@@ -117,7 +117,8 @@ public static class MainSceneBuilder
     /// <summary>
     /// The garage's interface and the windows on the main canvas, drawn over the race screen's
     /// canvas so a window covers the race. Names a script presses: "start" (main menu), the
-    /// truck panel's "previousCar", "nextCar", "paint", "refit", and the windows' buttons.
+    /// truck panel's "previousCar", "nextCar", the paint shop's and wheel menu's buttons
+    /// (<see cref="GarageShopBuilder"/>) and the windows' buttons.
     /// </summary>
     private static void BuildInterface(GameController game)
     {
@@ -147,14 +148,13 @@ public static class MainSceneBuilder
             statsCaption = UIStyle.Text(panel, "truckStats", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(272f, 130f), 19f, UIStyle.Label, TextAlign.MiddleLeft, outline: false),
             previous = UIStyle.IconButton(panel, "previousCar", "arrow-left", new Vector2(0f, 1f), new Vector2(52f, -50f), new Vector2(78f, 76f), UIStyle.Secondary, 0.5f),
             next = UIStyle.IconButton(panel, "nextCar", "arrow-right", new Vector2(1f, 1f), new Vector2(-52f, -50f), new Vector2(78f, 76f), UIStyle.Secondary, 0.5f),
-            paint = UIStyle.Button(panel, "paint", "PAINT", new Vector2(0f, 0f), new Vector2(90f, 46f), new Vector2(140f, 64f), UIStyle.Accent, 24f),
-            refit = UIStyle.Button(panel, "refit", "WHEELS", new Vector2(1f, 0f), new Vector2(-90f, 46f), new Vector2(140f, 64f), UIStyle.Accent, 24f),
         };
         panel.AddComponent(browser);
 
         var controllerObject = new SceneObject("InterfaceController");
         var windows = new InterfaceController { _mainCanvas = root, _mainMenu = mainMenu, _carStatePanel = panel };
         WindowBuilder.Build(root, windows);
+        GarageShopBuilder.MenuButtons(mainMenu, windows);
         controllerObject.AddComponent(windows);
         controllerObject.AddComponent<OffWorldWatch>();
     }

@@ -12,9 +12,14 @@ public sealed class CarColors : Component
     public CarColorsData[] Colors = Array.Empty<CarColorsData>();
     public Color tempColor;
 
-    /// <summary>Paints with entry <paramref name="colorNumber"/>; every sprite keeps its own alpha.</summary>
+    /// <summary>
+    /// Paints with entry <paramref name="colorNumber"/>; every sprite keeps its own alpha. A
+    /// number that names no entry (a saved colour from an edited profile) changes nothing.
+    /// </summary>
     public void SetColor(int colorNumber)
     {
+        if (colorNumber < 0 || colorNumber >= Colors.Length)
+            return;
         CarColorsData e = Colors[colorNumber];
         foreach (SpriteRenderer r in kuzov)
             r.Color = new Color(e.Color1.R, e.Color1.G, e.Color1.B, r.Color.A);

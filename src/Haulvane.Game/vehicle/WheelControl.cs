@@ -30,8 +30,15 @@ public sealed class WheelControl : Component
             prefs.SetInt(n + "wheelbought" + DefaultWheel, 1);
             prefs.SetInt(n + "diskbought" + DefaultDisk, 1);
         }
-        SetWheelsAndDiskSprite(prefs.GetString(n + "wheel", DefaultWheel));
-        SetWheelsAndDiskSprite(prefs.GetString(n + "disk", DefaultDisk));
+        ApplySaved();
+    }
+
+    /// <summary>Fits the saved tyre, then the saved rim, undoing any preview.</summary>
+    public void ApplySaved()
+    {
+        var prefs = Runtime.Prefs;
+        SetWheelsAndDiskSprite(prefs.GetString(Name + "wheel", DefaultWheel));
+        SetWheelsAndDiskSprite(prefs.GetString(Name + "disk", DefaultDisk));
     }
 
     /// <summary>A name starting with a capital W is a tyre; anything else a rim. Unknown names change nothing.</summary>

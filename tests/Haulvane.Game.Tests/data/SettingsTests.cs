@@ -219,6 +219,7 @@ public sealed class SettingsTests
     [Theory]
     [InlineData("Settings/GarageSettings", """{ "levelPrice": [1, 2, 3, 4, 5, 6, 7, 8], "colorPrice": 300 }""", "$.levelPrice")]
     [InlineData("Settings/GarageSettings", """{ "levelPrice": [1, 2, 3, 4, -5, 6, 7, 8, 9] }""", "$.levelPrice[4]")]
+    [InlineData("Settings/GarageSettings", """{ "levelPrice": [1, 2, 3, 4, 5, 6, 7, 8, 9], "colorPrice": 300 }""", "$.colorGoldPrice")]
     [InlineData("Settings/Nicknames", """{ "nicknamesSource": ["A", "B", "A"] }""", "$.nicknamesSource[2]")]
     [InlineData("Settings/Nicknames", """{ "nicknamesSource": ["A", " ", "C"] }""", "$.nicknamesSource[1]")]
     [InlineData("Settings/CarComponents", """{ "carComponents": [{ "id": "motor" }, { "id": "gear" }, { "id": "suspension" }] }""", "$.carComponents")]

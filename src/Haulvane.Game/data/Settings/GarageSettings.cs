@@ -3,7 +3,7 @@ using Haulvane.Engine.Storage;
 
 namespace Settings;
 
-/// <summary>Garage prices: one table of upgrade prices for every component and truck, and one colour price.</summary>
+/// <summary>Garage prices: one table of upgrade prices for every component and truck, and the colour prices in silver and in gold.</summary>
 public sealed class GarageSettings
 {
     public const string ResourcePath = "Settings/GarageSettings";
@@ -13,6 +13,9 @@ public sealed class GarageSettings
 
     private int[] _levelPrice = Array.Empty<int>();
     private int _colorPrice = 0;
+
+    // Gold is far scarcer than silver, so a gold colour has a price of its own; missing, it is an error.
+    private int _colorGoldPrice = -1;
 
     [JsonConstructor]
     internal GarageSettings()
@@ -29,7 +32,11 @@ public sealed class GarageSettings
     /// <exception cref="IndexOutOfRangeException">outside the table.</exception>
     public int GetPrice(int level) => _levelPrice[level];
 
+    /// <summary>What any colour sold for silver costs.</summary>
     public int GetColorPrice() => _colorPrice;
+
+    /// <summary>What any colour sold for gold costs.</summary>
+    public int GetColorGoldPrice() => _colorGoldPrice;
 
     public static GarageSettings? Load(string path)
     {
@@ -43,6 +50,9 @@ public sealed class GarageSettings
         for (int i = 0; i < prices.Length; i++)
             SettingsChecks.NotNegative(prices[i], file, $"$.levelPrice[{i}]");
         SettingsChecks.NotNegative(g._colorPrice, file, "$.colorPrice");
+        if (g._colorGoldPrice == -1)
+            throw new ContentException(file, "$.colorGoldPrice", "the gold price of a gold colour (a whole number of 0 or more), which is missing");
+        SettingsChecks.NotNegative(g._colorGoldPrice, file, "$.colorGoldPrice");
         return g;
     }
 

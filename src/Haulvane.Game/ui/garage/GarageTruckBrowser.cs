@@ -8,9 +8,7 @@ namespace UI;
 
 /// <summary>
 /// The truck state panel of the garage: steps through the roster with the arrows (an owned
-/// truck becomes the current one, any other is only shown), and tries paint and wheels on the
-/// shown truck. Paint and wheels the player owns are kept; the rest is a preview that the next
-/// selection undoes.
+/// truck becomes the current one, any other is only shown) with its saved wheels on.
 /// </summary>
 public sealed class GarageTruckBrowser : Component
 {
@@ -19,11 +17,6 @@ public sealed class GarageTruckBrowser : Component
     public UIText? statsCaption;
     public Button? previous;
     public Button? next;
-    public Button? paint;
-    public Button? refit;
-
-    private int _previewColor;
-    private int _previewWheel;
     private SceneObject? _shown;
 
     protected override void OnCreated()
@@ -32,10 +25,6 @@ public sealed class GarageTruckBrowser : Component
             previous.OnClick += () => Step(-1);
         if (next != null)
             next.OnClick += () => Step(1);
-        if (paint != null)
-            paint.OnClick += NextPaint;
-        if (refit != null)
-            refit.OnClick += NextWheels;
     }
 
     protected override void OnShown() => Refresh();
@@ -59,54 +48,14 @@ public sealed class GarageTruckBrowser : Component
         string id = game.CarsSort[index].Name;
         game.SelectCar(id);
         ApplySavedWheels(id);
-        _previewColor = User.Instance.GetCarCurrentColor(id);
-        _previewWheel = 0;
         Refresh();
-    }
-
-    public void NextPaint()
-    {
-        Game? game = Game.Instance;
-        CarColors? colors = game?.CurrentCar?.GetComponent<CarColors>();
-        if (game?.CurrentCar == null || colors == null || colors.Colors.Length == 0)
-            return;
-        string id = game.CurrentCar.Name;
-        _previewColor = (_previewColor + 1) % colors.Colors.Length;
-        colors.SetColor(_previewColor);
-        if (User.Instance.IsCarAvailable(id) && User.Instance.IsCarBoughtColor(id, _previewColor))
-            User.Instance.SetCarCurrentColor(id, _previewColor);
-        Refresh();
-    }
-
-    public void NextWheels()
-    {
-        Game? game = Game.Instance;
-        WheelControl? wheels = game?.CurrentCar?.GetComponent<WheelControl>();
-        if (game?.CurrentCar == null || wheels == null || wheels.wheels.Length == 0)
-            return;
-        string id = game.CurrentCar.Name;
-        _previewWheel = (_previewWheel + 1) % wheels.wheels.Length;
-        string tyre = wheels.wheels[_previewWheel].Name;
-        string disk = wheels.disks.Length == 0 ? WheelControl.DefaultDisk : wheels.disks[_previewWheel % wheels.disks.Length].Name;
-        wheels.SetWheelsAndDiskSprite(tyre);
-        wheels.SetWheelsAndDiskSprite(disk);
-        var prefs = Runtime.Prefs;
-        if (User.Instance.IsCarAvailable(id) && prefs.HasKey(id + "wheelbought" + tyre))
-        {
-            prefs.SetString(id + "wheel", tyre);
-            if (prefs.HasKey(id + "diskbought" + disk))
-                prefs.SetString(id + "disk", disk);
-            prefs.Save();
-        }
     }
 
     private static void ApplySavedWheels(string id)
     {
         WheelControl? wheels = Game.Instance?.CurrentCar?.GetComponent<WheelControl>();
-        if (wheels == null || !Runtime.Prefs.HasKey(id + "wheel"))
-            return;
-        wheels.SetWheelsAndDiskSprite(Runtime.Prefs.GetString(id + "wheel", WheelControl.DefaultWheel));
-        wheels.SetWheelsAndDiskSprite(Runtime.Prefs.GetString(id + "disk", WheelControl.DefaultDisk));
+        if (wheels != null && Runtime.Prefs.HasKey(id + "wheel"))
+            wheels.ApplySaved();
     }
 
     private void Refresh()

@@ -129,7 +129,15 @@ public sealed class InterfaceController : Component
 
     public void ControlGarage(bool isVisible) => _uiPanelGarage?.SetVisibility(isVisible);
 
-    public void ControlCarColor(bool isVisible) => _uiPanelColor?.SetVisibility(isVisible);
+    /// <summary>The upgrades panel's way into the paint shop; leaving the shop goes back there.</summary>
+    public void ControlCarColor(bool isVisible)
+    {
+        if (_uiPanelColor == null)
+            return;
+        if (isVisible && !_uiPanelColor.IsVisible)
+            _uiPanelColor.ReturnsToMainMenu = false;
+        _uiPanelColor.SetVisibility(isVisible);
+    }
 
     public void ControlGDPR(bool isVisible) => _uiWindowGDPR?.SetVisibility(isVisible);
 
@@ -176,7 +184,7 @@ public sealed class InterfaceController : Component
         }
         if (_uiPanelColor is { IsVisible: true })
         {
-            _uiPanelColor.Close();
+            _uiPanelColor.ButtonExitClicked();
             return;
         }
         if (_uiPanelGarage is { IsVisible: true })
