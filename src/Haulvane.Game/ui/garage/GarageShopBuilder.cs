@@ -1,8 +1,15 @@
+using System.Globalization;
 using System.Numerics;
+using GameLogic;
 using Haulvane.Engine;
+using Haulvane.Engine.Input;
+using Haulvane.Engine.Platform;
 using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
+using Haulvane.Engine.Storage;
 using Haulvane.Engine.UI;
+using Settings;
+using UI.Buttons;
 
 namespace UI;
 
@@ -11,7 +18,7 @@ namespace UI;
 /// an editor would place them. Both panels sit on the left so the truck in the middle of the
 /// garage shows every preview. Names a script presses: "paintOpen", "paintSwatch1"…,
 /// "paintBuy", "paintBuyGold", "paintClose"; "wheelsOpen", "wheelsTabWheels", "wheelsTabRims",
-/// "wheelItem1"…, "wheelsBuy", "wheelsBuyGold", "wheelsClose".
+/// "wheelItem1"… (of the shown tab), "wheelsBuy", "wheelsClose".
 /// </summary>
 internal static class GarageShopBuilder
 {
@@ -19,22 +26,29 @@ internal static class GarageShopBuilder
     private static readonly Vector2 _panelPosition = new(-400f, -30f);
     private static readonly Color _priceShort = new(1f, 0.38f, 0.32f);
 
-    /// <summary>"PAINT" beside the start button; P opens it from the keyboard.</summary>
+    /// <summary>"PAINT (P)" and "WHEELS (W)" left of the start button.</summary>
     public static void MenuButtons(SceneObject mainMenu, InterfaceController controller)
     {
-        Button paint = MenuButton(mainMenu, "paintOpen", "PAINT", "icon-paint", new Vector2(-330f, 100f));
+        Button paint = MenuButton(mainMenu, "paintOpen", Localization.Get("paintOpen") + " (P)", "icon-paint", new Vector2(126f, 100f), Key.P);
+        Button wheels = MenuButton(mainMenu, "wheelsOpen", Localization.Get("wheelsOpen") + " (W)", "icon-rim", new Vector2(346f, 100f), Key.W);
         paint.OnClick += () => controller._uiPanelColor?.OpenFromMainMenu();
-        mainMenu.AddComponent(new GarageShortcuts { _controller = controller });
+        wheels.OnClick += () => controller._wheelMenu?.OpenFromMainMenu();
     }
 
-    private static Button MenuButton(SceneObject parent, string name, string label, string icon, Vector2 position)
+    private static Button MenuButton(SceneObject parent, string name, string label, string icon, Vector2 position, Key key)
     {
-        var size = new Vector2(230f, 90f);
-        Button button = UIStyle.Button(parent, name, "", new Vector2(0.5f, 0f), position, size, UIStyle.Accent);
-        UIStyle.Icon(button.SceneObject, name + "Icon", icon, new Vector2(0f, 0.5f), new Vector2(46f, 4f), new Vector2(54f, 54f));
-        UIStyle.Text(button.SceneObject, name + "Caption", label, new Vector2(0.5f, 0.55f), new Vector2(28f, 0f), new Vector2(150f, 60f), 32f, Color.White);
+        var size = new Vector2(206f, 90f);
+        Button button = UIStyle.Button(parent, name, "", new Vector2(0f, 0f), position, size, UIStyle.Accent);
+        UIStyle.Icon(button.SceneObject, name + "Icon", icon, new Vector2(0f, 0.5f), new Vector2(36f, 4f), new Vector2(46f, 46f));
+        UIText caption = UIStyle.Text(button.SceneObject, name + "Caption", label, new Vector2(0.5f, 0.55f), new Vector2(30f, 0f), new Vector2(140f, 60f), 26f, Color.White);
+        caption.BestFit = true;
+        button.SceneObject.AddComponent(new ButtonHotkey { Key = key });
         return button;
     }
+
+    /// <summary>Both balances on one line, for the panels that hide the top bar.</summary>
+    public static string Balance() => string.Create(CultureInfo.InvariantCulture,
+        $"{Localization.Get("garageSilver")} {User.Instance.Money}    {Localization.Get("garageGold")} {User.Instance.Gold}");
 
     /// <summary>A clear full-screen layer that keeps clicks off the menu beneath without dimming the truck.</summary>
     private static SceneObject PanelRoot(SceneObject parent, string name)
@@ -47,7 +61,7 @@ internal static class GarageShopBuilder
     public static UIPanelColor PaintShop(SceneObject parent)
     {
         SceneObject root = PanelRoot(parent, "colorPanel");
-        SceneObject panel = UIStyle.TitledPanel(root, "paintPanel", "PAINT", _panelSize, _panelPosition);
+        SceneObject panel = UIStyle.TitledPanel(root, "paintPanel", Localization.Get("paintTitle"), _panelSize, _panelPosition);
         Button close = UIStyle.IconButton(panel, "paintClose", "arrow-left", new Vector2(0f, 1f), new Vector2(44f, -44f), new Vector2(76f, 76f), UIStyle.Danger, 0.5f);
         UIText balance = UIStyle.Text(panel, "paintBalance", "", new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(400f, 30f), 20f, UIStyle.Label, outline: false);
         var gridSize = new Vector2((3 * 112f) + (2 * 16f), 240f);
@@ -84,11 +98,93 @@ internal static class GarageShopBuilder
         var size = new Vector2(320f, 86f);
         Button button = UIStyle.Button(panel, name, "", new Vector2(0.5f, 0f), new Vector2(0f, 70f), size, color);
         SceneObject b = button.SceneObject;
-        UIStyle.Text(b, name + "Caption", "BUY", new Vector2(0.5f, 0.55f), new Vector2(-80f, 0f), new Vector2(120f, 60f), 34f, Color.White);
+        UIStyle.Text(b, name + "Caption", Localization.Get("garageBuy"), new Vector2(0.5f, 0.55f), new Vector2(-80f, 0f), new Vector2(120f, 60f), 34f, Color.White);
         UIStyle.Icon(b, name + "Coin", coin, new Vector2(0.5f, 0.55f), new Vector2(10f, 0f), new Vector2(44f, 44f));
         UIText price = UIStyle.Text(b, name + "Price", "0", new Vector2(0.5f, 0.55f), new Vector2(90f, 0f), new Vector2(120f, 56f), 34f, Color.White, TextAlign.MiddleLeft);
         b.SetActive(false);
         return (button, price);
+    }
+
+    public static WheelMenu WheelMenu(SceneObject parent)
+    {
+        SceneObject root = PanelRoot(parent, "wheelMenu");
+        SceneObject panel = UIStyle.TitledPanel(root, "wheelsPanel", Localization.Get("wheelsTitle"), _panelSize, _panelPosition);
+        Button close = UIStyle.IconButton(panel, "wheelsClose", "arrow-left", new Vector2(0f, 1f), new Vector2(44f, -44f), new Vector2(76f, 76f), UIStyle.Danger, 0.5f);
+        UIText balance = UIStyle.Text(panel, "wheelsBalance", "", new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(400f, 30f), 20f, UIStyle.Label, outline: false);
+        Button tabWheels = UIStyle.Button(panel, "wheelsTabWheels", Localization.Get("wheelsTabWheels"), new Vector2(0.5f, 1f), new Vector2(-94f, -126f), new Vector2(176f, 58f), UIStyle.Accent, 26f);
+        Button tabRims = UIStyle.Button(panel, "wheelsTabRims", Localization.Get("wheelsTabRims"), new Vector2(0.5f, 1f), new Vector2(94f, -126f), new Vector2(176f, 58f), UIStyle.Secondary, 26f);
+        PricesSettings wheelPrices = PricesSettings.Load(PricesSettings.WheelsPath);
+        PricesSettings diskPrices = PricesSettings.Load(PricesSettings.DisksPath);
+        SceneObject wheelsTab = ItemGrid(panel, "wheelsTab", wheelPrices, out WheelMenuItem[] wheelItems);
+        SceneObject disksTab = ItemGrid(panel, "disksTab", diskPrices, out WheelMenuItem[] diskItems);
+        UIText note = UIStyle.Text(panel, "wheelsNote", "", new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(400f, 34f), 22f, UIStyle.Gold, outline: false);
+        (Button buy, UIText price) = BuyButton(panel, "wheelsBuy", UIStyle.Go, "coin-silver");
+        var menu = new WheelMenu
+        {
+            _wheelsElements = wheelItems,
+            _disksElements = diskItems,
+            _wheels = wheelsTab,
+            _disks = disksTab,
+            _tabWheels = tabWheels,
+            _tabDisks = tabRims,
+            _wheelsPrices = wheelPrices,
+            _disksPrices = diskPrices,
+            _buttonBuy = buy,
+            _buttonClose = close,
+            _priceLabel = price,
+            _priceResImage = buy.SceneObject.Find("wheelsBuyCoin")?.GetComponent<UIImage>(),
+            _noteLabel = note,
+            _balanceLabel = balance,
+            _goldSprite = UIStyle.Sprite("coin-gold"),
+            _silverSprite = UIStyle.Sprite("coin-silver"),
+            _priceColorAvailable = Color.White,
+            _priceColorNotAvailable = _priceShort,
+            _tabOnColor = UIStyle.Accent,
+            _tabOffColor = UIStyle.Secondary,
+        };
+        root.SetActive(false);
+        root.AddComponent(menu);
+        return menu;
+    }
+
+    /// <summary>One tab's items, one per entry of its price table, three to a row.</summary>
+    private static SceneObject ItemGrid(SceneObject panel, string name, PricesSettings prices, out WheelMenuItem[] items)
+    {
+        var gridSize = new Vector2((3 * 112f) + (2 * 16f), 240f);
+        UIRect grid = UIFactory.Rect(panel, name, new Vector2(0.5f, 1f), new Vector2(0f, -170f), gridSize);
+        grid.Pivot = new Vector2(0.5f, 1f);
+        items = new WheelMenuItem[prices.Prices.Count];
+        for (int i = 0; i < items.Length; i++)
+        {
+            var at = new Vector2(i % 3 * 128f, -(i / 3) * 128f);
+            items[i] = WheelItem(grid.SceneObject, i + 1, prices.Prices[i].Name, at);
+        }
+        return grid.SceneObject;
+    }
+
+    /// <summary>A tyre shown round the starting rim, or a rim inside a dimmed starting tyre, with its price strip and marker.</summary>
+    private static WheelMenuItem WheelItem(SceneObject parent, int slot, string itemName, Vector2 position)
+    {
+        UIImage face = UIFactory.Image(parent, "wheelItem" + slot.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 1f), position, new Vector2(112f, 112f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
+        face.Rect!.Pivot = new Vector2(0f, 1f);
+        SceneObject s = face.SceneObject;
+        var button = s.AddComponent<Button>();
+        button.TargetGraphic = face;
+        bool tyre = UI.WheelMenu.IsWheel(itemName);
+        UIImage under = Plain(s, "tyre", "", new Vector2(0f, 8f), new Vector2(84f, 84f));
+        under.Sprite = Resources.TryLoadSprite("Sprites/Wheels/" + (tyre ? itemName : GameLogic.WheelControl.DefaultWheel));
+        under.Color = tyre ? Color.White : new Color(0.45f, 0.48f, 0.52f);
+        UIImage over = Plain(s, "rim", "", new Vector2(0f, 8f), new Vector2(84f, 84f));
+        over.Sprite = Resources.TryLoadSprite("Sprites/Wheels/" + (tyre ? GameLogic.WheelControl.DefaultDisk : itemName));
+        over.Color = tyre ? new Color(0.7f, 0.72f, 0.75f) : Color.White;
+        UIImage strip = UIFactory.Image(s, "button", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(100f, 30f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
+        strip.RaycastTarget = false;
+        UIImage res = UIStyle.Icon(strip.SceneObject, "res", "coin-silver", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(24f, 24f));
+        UIText price = UIStyle.Text(strip.SceneObject, "price", "0", new Vector2(0.5f, 0.5f), new Vector2(12f, 0f), new Vector2(70f, 28f), 20f, Color.White);
+        UIImage marker = Plain(s, "selected", "frame-select", Vector2.Zero, new Vector2(126f, 126f));
+        marker.Color = UIStyle.Title;
+        var item = new WheelMenuItem { _button = button, _priceStrip = strip.SceneObject, _price = price, _res = res, _selected = marker.SceneObject, ItemName = itemName };
+        return s.AddComponent(item);
     }
 
     /// <summary>One swatch: the colour (or a diagonal pair), its cost strip and the selection frame over it.</summary>
@@ -132,7 +228,7 @@ internal static class GarageShopBuilder
     /// <summary>An image that takes no clicks, so its button beneath gets them.</summary>
     private static UIImage Plain(SceneObject parent, string name, string sprite, Vector2 position, Vector2 size)
     {
-        UIImage image = UIFactory.Image(parent, name, new Vector2(0.5f, 0.5f), position, size, Color.White, UIStyle.Sprite(sprite));
+        UIImage image = UIFactory.Image(parent, name, new Vector2(0.5f, 0.5f), position, size, Color.White, sprite.Length > 0 ? UIStyle.Sprite(sprite) : null);
         image.RaycastTarget = false;
         return image;
     }

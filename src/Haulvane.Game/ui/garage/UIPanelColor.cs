@@ -2,6 +2,7 @@ using System.Globalization;
 using GameLogic;
 using Haulvane.Engine;
 using Haulvane.Engine.Input;
+using Haulvane.Engine.Platform;
 using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.UI;
@@ -92,7 +93,7 @@ public sealed class UIPanelColor : AbstractWindow
         if (_curCarColors == null || _curCarColors.Colors.Length == 0)
         {
             ShowBuyButton(null);
-            SetNote("This truck has no paint to choose.");
+            SetNote(Localization.Get("paintNoColours"));
             return;
         }
         // Colour 0 comes with the truck, however it was bought.
@@ -186,7 +187,7 @@ public sealed class UIPanelColor : AbstractWindow
         {
             // A truck on show but not owned: paint can be tried, not bought or kept.
             ShowBuyButton(null);
-            SetNote("Buy this truck to keep a colour.");
+            SetNote(Localization.Get("paintTruckNotOwned"));
             return;
         }
         if (User.Instance.IsCarBoughtColor(_carId, _currentSelectedColorId))
@@ -220,7 +221,7 @@ public sealed class UIPanelColor : AbstractWindow
             label.Color = affordable ? _priceColorAvailable : _priceColorNotAvailable;
         }
         if ((gold ? _buttonBuyColorGold : _buttonBuyColor) is { SceneObject.ActiveSelf: true })
-            SetNote(affordable ? "" : gold ? "Not enough gold." : "Not enough silver.");
+            SetNote(affordable ? "" : Localization.Get(gold ? "garageNoGold" : "garageNoSilver"));
     }
 
     private void ButtonBuyColorClicked()
@@ -284,7 +285,7 @@ public sealed class UIPanelColor : AbstractWindow
     private void UpdateBalance()
     {
         if (_balanceLabel != null)
-            _balanceLabel.Text = string.Create(CultureInfo.InvariantCulture, $"Silver {User.Instance.Money}    Gold {User.Instance.Gold}");
+            _balanceLabel.Text = GarageShopBuilder.Balance();
     }
 
     private void SetNote(string text)

@@ -25,6 +25,7 @@ public sealed class InterfaceController : Component
     internal UIWindowRaceFinished? _uiWindowRaceFinished;
     internal UIWindowGDPR? _uiWindowGDPR;
     internal UIPanelColor? _uiPanelColor;
+    internal WheelMenu? _wheelMenu;
     internal UIPanelGarage? _uiPanelGarage;
     internal UIWindowPurchasesRestored? _uiWindowPurchasesRestored;
     internal SceneObject? _mainCanvas;
@@ -185,6 +186,11 @@ public sealed class InterfaceController : Component
         if (_uiPanelColor is { IsVisible: true })
         {
             _uiPanelColor.ButtonExitClicked();
+            return;
+        }
+        if (_wheelMenu is { IsVisible: true })
+        {
+            _wheelMenu.ButtonCloseClicked();
             return;
         }
         if (_uiPanelGarage is { IsVisible: true })

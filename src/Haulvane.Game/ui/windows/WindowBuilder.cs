@@ -23,6 +23,7 @@ internal static class WindowBuilder
         controller._uiWindowRateGame = Shell<UIWindowRateGame>(canvasRoot, "rateGameWindow");
         controller._uiWindowGDPR = Shell<UIWindowGDPR>(canvasRoot, "gdprWindow");
         controller._uiPanelColor = GarageShopBuilder.PaintShop(canvasRoot);
+        controller._wheelMenu = GarageShopBuilder.WheelMenu(canvasRoot);
         controller._uiPanelGarage = UpgradesPanelBuilder.Build(canvasRoot, null);
         controller._uiWindowPurchasesRestored = Shell<UIWindowPurchasesRestored>(canvasRoot, "purchasesRestoredWindow");
         UIWindowShop shop = Shell<UIWindowShop>(canvasRoot, "shopWindow");
