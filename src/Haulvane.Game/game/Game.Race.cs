@@ -57,6 +57,12 @@ public sealed partial class Game
     /// <summary>Whether the last finished race set a new best time for its level.</summary>
     public bool IsNewBest { get; private set; }
 
+    private readonly CargoLossTimeline _cargoLoss = new();
+    private bool _watchingCargo;
+
+    /// <summary>Where and why the player's truck lost its cargo in the current or last race.</summary>
+    public CargoLossTimeline CargoLoss => _cargoLoss;
+
     /// <summary>Raised after the player's finish was computed and saved, with the race's result.</summary>
     public event Action<RaceResult>? RaceFinished;
 
@@ -206,6 +212,8 @@ public sealed partial class Game
     {
         _finishedPlayers.Clear();
         StartTape();
+        _cargoLoss.Begin(CurrentCar?.Transform.Position.X ?? 0f);
+        _watchingCargo = true;
         CurrentCarControl?.SoundEnabled(true);
         if (currentCarCargo != null)
             currentCarCargo.StartSequence(currentCarCargo.StartCargoSpawn());
@@ -241,6 +249,23 @@ public sealed partial class Game
     }
 
     protected override void OnFrame() => UpdateRaceDuration();
+
+    protected override void OnPhysicsStep()
+    {
+        CarControl? car = CurrentCarControl;
+        if (!_watchingCargo || car == null)
+            return;
+        float raceTime = _raceStartedTs < 0f ? 0f : GetCurrentRaceDuration();
+        _cargoLoss.Step(raceTime, Runtime.Clock.FixedDeltaTime, car.ground, car.Transform.Rotation);
+    }
+
+    /// <summary>A piece has left the bed of its truck; only the player's truck's losses in a race are written down.</summary>
+    internal void CargoLeftBed(SceneObject piece)
+    {
+        if (!_watchingCargo || CurrentCar == null || piece.Parent != CurrentCar)
+            return;
+        _cargoLoss.Lost(CurrentCar.Transform.Position.X);
+    }
 
     private void UpdateRaceDuration()
     {
@@ -292,6 +317,7 @@ public sealed partial class Game
         UpdateFinished();
         CurrentCarControl?.StartRace(false);
         _raceClockStopped = true;
+        _watchingCargo = false;
         int pieces = currentCarCargo?.CheckCargoCount() ?? 0;
         RaceReward = CalculateRaceReward(pieces);
         RaceStarsReward = CalculateRaceStars(pieces);
@@ -325,7 +351,10 @@ public sealed partial class Game
             ["time"] = time,
         }, true);
         var result = new RaceResult(_currentLevel, RoadTemplateIndex(_currentLevel), true, time, _finishedPlayers.Count,
-            currentCarCargo?.count ?? 0, pieces, RaceReward, RaceStarsReward, BotArrivals());
+            currentCarCargo?.count ?? 0, pieces, RaceReward, RaceStarsReward, BotArrivals())
+        {
+            CargoLost = _cargoLoss.Losses.ToArray(),
+        };
         Log.Info("race-result " + JsonSerializer.Serialize(result));
         RaceFinished?.Invoke(result);
     }

@@ -211,6 +211,7 @@ public sealed partial class Game : Component
             return;
         control.Recorder = null;
         control.Replayer = null;
+        _watchingCargo = false;
         control.StartRace(false);
         control.Break();
         control.SoundEnabled(false);

@@ -20,6 +20,10 @@ public sealed record RaceResult(
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public bool? ReplayDiverged { get; init; }
 
+    /// <summary>Each piece the player's truck lost, in the order lost.</summary>
+    [JsonPropertyName("cargoLost")]
+    public IReadOnlyList<CargoLoss> CargoLost { get; init; } = Array.Empty<CargoLoss>();
+
     public sealed record BotArrival(
         [property: JsonPropertyName("name")] string Name,
         [property: JsonPropertyName("time")] float Time);

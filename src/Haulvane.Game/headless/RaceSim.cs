@@ -102,6 +102,9 @@ public static class RaceSim
     {
         CargoStats? cargo = game?.currentCarCargo;
         return new RaceResult(level, GameController.RoadTemplateIndex(level), false, game?.GetCurrentRaceDuration() ?? 0f, 0,
-            cargo?.count ?? 0, cargo?.CheckCargoCount() ?? 0, 0, 0, game?.BotArrivals() ?? new List<RaceResult.BotArrival>());
+            cargo?.count ?? 0, cargo?.CheckCargoCount() ?? 0, 0, 0, game?.BotArrivals() ?? new List<RaceResult.BotArrival>())
+        {
+            CargoLost = game?.CargoLoss.Losses.ToArray() ?? Array.Empty<CargoLoss>(),
+        };
     }
 }

@@ -17,8 +17,10 @@ public sealed class Cargo : Component
 
     protected override void OnTriggerExited(Collider2D other)
     {
-        if (other.SceneObject.CompareTag(TruckZoneTag))
-            SetLayer(SceneObject, LostLayer);
+        if (!other.SceneObject.CompareTag(TruckZoneTag) || SceneObject.Layer == LostLayer)
+            return;
+        SetLayer(SceneObject, LostLayer);
+        Game.Instance?.CargoLeftBed(SceneObject);
     }
 
     /// <summary>Puts the object and everything below it on <paramref name="layer"/>, so colliders on child objects move too.</summary>

@@ -25,6 +25,8 @@ public sealed class UIWindowRaceFinished : RaceWindow
     /// <summary>"best 41.20", or "new best!" with the time when this race beat it.</summary>
     internal UIText? _captionBest;
 
+    internal UI.Elements.UICargoLossStrip? _cargoLossStrip;
+
     private readonly char[] _buffer = new char[16];
 
     // A race is told apart by its road instance, which every set-up (restart included) makes
@@ -93,6 +95,7 @@ public sealed class UIWindowRaceFinished : RaceWindow
             _stars[i].Sprite = i < stars ? _fullStar : _emptyStar;
         ShowReward(game?.RaceReward ?? 0);
         ShowBest(game);
+        _cargoLossStrip?.Show(game?.CurrentLevelInstance, game?.CargoLoss.Losses ?? Array.Empty<CargoLoss>());
     }
 
     private void ShowBest(Game? game)

@@ -3,6 +3,7 @@ using Haulvane.Engine;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.UI;
 using UI.Buttons;
+using UI.Elements;
 
 namespace UI.Windows;
 
@@ -115,10 +116,12 @@ internal static class WindowBuilder
         rewardBack.RaycastTarget = false;
         UIStyle.Icon(rewardBack.SceneObject, "rewardCoin", "coin-silver", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(56f, 56f));
         UIText reward = UIStyle.Text(rewardBack.SceneObject, "captionReward", "0", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(240f, 70f), 52f, UIStyle.Silver);
+        UICargoLossStrip lossStrip = CargoLossStrip(panel);
         UIText best = UIStyle.Text(panel, "resultBest", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 92f), new Vector2(600f, 40f), 30f, UIStyle.Gold);
         var window = new UIWindowRaceFinished
         {
             _captionBest = best,
+            _cargoLossStrip = lossStrip,
             _stars = stars,
             _fullStar = UIStyle.Sprite("star"),
             _emptyStar = UIStyle.Sprite("star-empty"),
@@ -131,6 +134,34 @@ internal static class WindowBuilder
         root.SetActive(false);
         root.AddComponent(window);
         return window;
+    }
+
+    /// <summary>"cargoLossStrip" under the reward: "lossColumn0…", "lossMark0…" and the line "cargoLossLine".</summary>
+    private static UICargoLossStrip CargoLossStrip(SceneObject panel)
+    {
+        const int Columns = 75;
+        const int Marks = 30;
+        var area = new Vector2(600f, 56f);
+        UIImage back = UIFactory.Image(panel, "cargoLossStrip", new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), area + new Vector2(12f, 20f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
+        back.RaycastTarget = false;
+        SceneObject plot = UIFactory.Rect(back.SceneObject, "lossPlot", new Vector2(0.5f, 0f), new Vector2(0f, 4f + (area.Y * 0.5f)), area).SceneObject;
+        var columns = new UIImage[Columns];
+        for (int i = 0; i < Columns; i++)
+        {
+            columns[i] = UIFactory.Image(plot, "lossColumn" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, new Vector2(8f, 8f), new Color(0.42f, 0.62f, 0.34f, 1f));
+            columns[i].RaycastTarget = false;
+        }
+        var marks = new UIImage[Marks];
+        for (int i = 0; i < Marks; i++)
+        {
+            marks[i] = UIFactory.Image(plot, "lossMark" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), UIStyle.Danger);
+            marks[i].RaycastTarget = false;
+            marks[i].SceneObject.SetActive(false);
+        }
+        UIText line = UIStyle.Text(panel, "cargoLossLine", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -234f), new Vector2(640f, 30f), 22f, UIStyle.Label);
+        var strip = new UICargoLossStrip { _columns = columns, _marks = marks, _line = line, _area = area };
+        back.SceneObject.AddComponent(strip);
+        return strip;
     }
 
     /// <summary>"pauseWindow": "pauseContinue", "pauseRestart", "pauseGarage".</summary>
