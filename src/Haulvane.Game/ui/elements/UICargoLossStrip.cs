@@ -54,7 +54,7 @@ public sealed class UICargoLossStrip : Component
             float y = Haulvane.Game.Scenes.RoadDefinition.HeightAt(points, ColumnX(i, startX, finishX));
             float h = _minColumn + ((_area.Y - _minColumn) * (y - low) / span);
             UIRect rect = _columns[i].GetComponent<UIRect>()!;
-            rect.Place(new Vector2(0f, 0f), new Vector2((i + 0.5f) * width, h * 0.5f), new Vector2(width + 0.5f, h));
+            rect.Place(Vector2.Zero, new Vector2(i * width, 0f), new Vector2(width + 0.5f, h));
             _columns[i].SceneObject.SetActive(true);
         }
         MarksShown = 0;

@@ -144,7 +144,7 @@ internal static class WindowBuilder
         var area = new Vector2(600f, 56f);
         UIImage back = UIFactory.Image(panel, "cargoLossStrip", new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), area + new Vector2(12f, 20f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
         back.RaycastTarget = false;
-        SceneObject plot = UIFactory.Rect(back.SceneObject, "lossPlot", new Vector2(0.5f, 0f), new Vector2(0f, 4f + (area.Y * 0.5f)), area).SceneObject;
+        SceneObject plot = UIFactory.Rect(back.SceneObject, "lossPlot", new Vector2(0.5f, 0f), new Vector2(0f, 4f), area).SceneObject;
         var columns = new UIImage[Columns];
         for (int i = 0; i < Columns; i++)
         {
@@ -156,6 +156,7 @@ internal static class WindowBuilder
         {
             marks[i] = UIFactory.Image(plot, "lossMark" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), UIStyle.Danger);
             marks[i].RaycastTarget = false;
+            marks[i].GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
             marks[i].SceneObject.SetActive(false);
         }
         UIText line = UIStyle.Text(panel, "cargoLossLine", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -234f), new Vector2(640f, 30f), 22f, UIStyle.Label);
