@@ -65,6 +65,11 @@ public sealed unsafe class DesktopHost
 
     private HostResult RunWindow()
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Log.Error(noDisplay);
+            return new HostResult(HostExit.NoWindow, noDisplay);
+        }
         RaylibLog.Install();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -89,7 +94,17 @@ public sealed unsafe class DesktopHost
             var text = new TextDrawer(font);
             var world = new WorldDrawer(textures, text);
             using var targets = new CameraTargets(world);
-            return RunFrames(world, targets, new UIDrawer(textures, text), font);
+            try
+            {
+                return RunFrames(world, targets, new UIDrawer(textures, text), font);
+            }
+#pragma warning disable CA1031 // The one place an unforeseen error ends the game: it is logged and the caller saves before exiting.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Error($"The game stopped on an unexpected error: {e}");
+                return new HostResult(HostExit.Crashed, $"{e.GetType().Name}: {e.Message}");
+            }
         }
         finally
         {

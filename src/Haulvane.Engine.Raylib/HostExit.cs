@@ -14,4 +14,7 @@ public enum HostExit
 
     /// <summary>No window could be opened (no display).</summary>
     NoWindow,
+
+    /// <summary>An error nothing else handled reached the frame loop; the message says what it was.</summary>
+    Crashed,
 }

@@ -50,7 +50,7 @@ public sealed class EngineLoop
                 PhysicsStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         scenes.Registry.RunPendingStarts(scenes);
-        UI.UIEventSystem.Process();
+        ProcessPointerEvents();
         scenes.Registry.Run(scenes, ComponentCallback.Frame);
         Runtime.Messages.Deliver(scenes);
         Runtime.Sequences.Resume(endOfFrame: false);
@@ -61,6 +61,23 @@ public sealed class EngineLoop
         scenes.AdvanceLoading();
     }
 
+    /// <summary>
+    /// Clicks run the game's handlers directly; a content file found broken by one (a level
+    /// picked whose road cannot be read) is reported like one found in a sequence, and the rest
+    /// of the frame goes on. Anything else is a fault of the program and reaches the host.
+    /// </summary>
+    private static void ProcessPointerEvents()
+    {
+        try
+        {
+            UI.UIEventSystem.Process();
+        }
+        catch (Storage.ContentException e)
+        {
+            Runtime.ContentFaults.TryReport(e);
+        }
+    }
+
     /// <summary>Phase 4, after the host has drawn.</summary>
     public void EndFrame()
     {
@@ -69,10 +86,14 @@ public sealed class EngineLoop
         Runtime.Input.EndFrame();
     }
 
-    /// <summary>A whole frame without drawing, as the headless host runs it.</summary>
+    /// <summary>
+    /// A whole frame without drawing, as the headless runs use it. A content error met during
+    /// the frame is thrown at its end: nobody is there to read a notice.
+    /// </summary>
     public void RunFrame(double realDelta)
     {
         Update(realDelta);
         EndFrame();
+        Runtime.ContentFaults.ThrowPending();
     }
 }

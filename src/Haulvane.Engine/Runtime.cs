@@ -50,6 +50,9 @@ public static partial class Runtime
     /// <summary>Class handles on the Java side; on the desktop, stand-ins registered by name.</summary>
     public static JavaBridge Java { get; private set; } = null!;
 
+    /// <summary>Content errors met while the game runs.</summary>
+    public static ContentFaults ContentFaults { get; private set; } = null!;
+
     /// <summary>The player's preferences store.</summary>
     public static PreferencesStore Prefs
     {
@@ -79,6 +82,7 @@ public static partial class Runtime
         EffectsRandom = new GameRandom(unchecked(seed ^ 0x5EED_F00D));
         Application = new ApplicationServices();
         Java = JavaBridge.CreateDesktop();
+        ContentFaults = new ContentFaults();
         _prefs = prefs ?? PreferencesStore.InMemory();
         ResetPhysics();
     }

@@ -28,6 +28,8 @@ internal static class BenchCommand
         };
         command.SetAction(result =>
         {
+            if (!common.RefuseWindowOptions(result, "bench"))
+                return ExitCodes.Usage;
             string name = result.GetValue(scenario) ?? "drive";
             if (Array.IndexOf(_scenarios, name) < 0)
             {

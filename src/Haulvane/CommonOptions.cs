@@ -40,6 +40,23 @@ internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed,
         return true;
     }
 
+    /// <summary>
+    /// The headless commands open no window, so the window's options would do nothing there:
+    /// refused rather than silently ignored. False after saying which option it was.
+    /// </summary>
+    public bool RefuseWindowOptions(ParseResult result, string command)
+    {
+        foreach (Option option in new Option[] { Script, Screenshots, Fast })
+        {
+            if (result.GetResult(option) is { Implicit: false })
+            {
+                Console.Error.WriteLine($"{option.Name}: `{command}` opens no window and has no use for it.");
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The headless runs' --seconds rule: above 0, at most an hour; false after saying what was wrong.</summary>
     public static bool CheckSeconds(double seconds)
     {

@@ -35,6 +35,8 @@ internal static class DriveCommands
         };
         command.SetAction(result =>
         {
+            if (!common.RefuseWindowOptions(result, "sim drive"))
+                return ExitCodes.Usage;
             if (!TryParseUpgrades(result.GetValue(upgrades), out int[] levels, out string? problem))
             {
                 Console.Error.WriteLine($"--upgrades: {problem}");

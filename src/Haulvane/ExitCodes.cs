@@ -20,6 +20,9 @@ internal static class ExitCodes
     /// <summary>A headless race ended without the player reaching the finish.</summary>
     public const int NotFinished = 5;
 
+    /// <summary>An unexpected error stopped the game; it was logged and the profile saved first.</summary>
+    public const int InternalError = 6;
+
     /// <summary>A race recording cannot be read or written.</summary>
     public const int RecordingError = 6;
 

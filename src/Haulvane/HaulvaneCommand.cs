@@ -15,7 +15,7 @@ internal static class HaulvaneCommand
         };
         var seed = new Option<int?>("--seed")
         {
-            Description = "Seed of the game's random source, for repeatable runs. Default: a new seed each start.",
+            Description = "Seed of the game's random source, for repeatable runs. Default: a new seed each start of the window; for sim and bench 1 (a replayed race's own seed), so that their runs repeat.",
             HelpName = "S",
             Recursive = true,
         };

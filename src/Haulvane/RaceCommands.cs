@@ -66,6 +66,8 @@ internal static class RaceCommands
         sim.Options.Add(gasOnly);
         sim.SetAction(result =>
         {
+            if (!common.RefuseWindowOptions(result, "sim"))
+                return ExitCodes.Usage;
             int n = result.GetValue(level);
             // One thread by default: sweeps run many sim processes side by side, and each spare
             // thread would only compete with the other processes for the cores.

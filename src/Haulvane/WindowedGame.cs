@@ -89,9 +89,16 @@ internal static class WindowedGame
                     return ExitCodes.ScriptFailed;
                 case HostExit.NoWindow:
                     return ExitCodes.NoWindow;
-                default:
-                    return ExitCodes.Ok;
+                case HostExit.Crashed:
+                    return ExitCodes.InternalError;
             }
+            // The player was told and went on from the garage, but the run did not do what was asked.
+            if (Runtime.ContentFaults.First is { } broken)
+            {
+                Log.Error($"A content file was found broken during the run: {broken.Message}");
+                return ExitCodes.ContentError;
+            }
+            return ExitCodes.Ok;
         }
         finally
         {

@@ -45,6 +45,9 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--fast", "--fast")]
+    [InlineData("--script", "sim", "--level", "1", "--script", "any.txt")]
+    [InlineData("--screenshots", "bench", "--screenshots", "shots")]
+    [InlineData("--fast", "sim", "drive", "--fast")]
     public void Options_that_the_command_does_not_use_are_refused_before_anything_starts(string refused, params string[] args)
     {
         using var temp = new TempDirectory();
@@ -54,5 +57,48 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains(refused, run.StandardError, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(temp.Sub("profile"), "haulvane.log")), "A refused command line must not start the game.");
+    }
+
+    [Theory]
+    // No display at all, and a display named that nobody serves: a message and exit 4, not a crash.
+    [InlineData(null)]
+    [InlineData(":4093")]
+    public void Without_a_reachable_display_the_game_exits_4_saying_so(string? display)
+    {
+        using var temp = new TempDirectory();
+
+        GameProcess.Result run = GameProcess.RunWith(null, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, temp.Path, null,
+            "--profile", temp.Sub("profile"));
+
+        Assert.True(run.ExitCode == 4, run.ToString());
+        Assert.Contains("No window could be opened", run.StandardError, StringComparison.Ordinal);
+        Assert.Contains("DISPLAY", run.StandardError, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // A road that turns out broken only when its race is set up, inside the game's sequences.
+    [InlineData("1", "sim", "--level", "1")]
+    [InlineData("30", "bench", "--scenario", "race", "--seconds", "5", "--runs", "1")]
+    public void A_broken_road_ends_a_headless_command_with_exit_2_naming_file_and_field(string road, params string[] args)
+    {
+        using var temp = new TempDirectory();
+        string game = BrokenRoadGame(temp, road);
+
+        GameProcess.Result run = GameProcess.RunWith(game, null, temp.Path, null, ["--profile", temp.Sub("profile"), .. args]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains($"Roads/{road}.json", run.StandardError, StringComparison.Ordinal);
+        Assert.Contains("$.finishX", run.StandardError, StringComparison.Ordinal);
+    }
+
+    /// <summary>A copy of the game whose road <paramref name="road"/> has a word where its finish line's position should be.</summary>
+    internal static string BrokenRoadGame(TempDirectory temp, string road)
+    {
+        string game = GameProcess.CopyGame(temp.Sub("game"));
+        string file = Path.Combine(game, "content", "Roads", road + ".json");
+        string text = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"finishX\":\\s*[-0-9.]+", "\"finishX\": \"far\"");
+        Assert.Contains("\"far\"", text, StringComparison.Ordinal);
+        File.WriteAllText(file, text);
+        return game;
     }
 }

@@ -209,7 +209,15 @@ public sealed class ScriptRunner
                     TypeNext(input);
                     return;
                 case ScriptCommandKind.Screenshot:
-                    Directory.CreateDirectory(ScreenshotDirectory);
+                    try
+                    {
+                        Directory.CreateDirectory(ScreenshotDirectory);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                    {
+                        Fail(c.Line, $"screenshot: the folder {ScreenshotDirectory} cannot be made ({e.Message})");
+                        return;
+                    }
                     _shot = index;
                     return;
                 case ScriptCommandKind.Measure:

@@ -297,7 +297,8 @@ public sealed partial class PhysicsWorld
             catch (Exception ex)
 #pragma warning restore CA1031
             {
-                Log.Error($"{c.GetType().Name} on \"{obj.Name}\" failed in {kind}: {ex}");
+                if (!Runtime.ContentFaults.TryReport(ex))
+                    Log.Error($"{c.GetType().Name} on \"{obj.Name}\" failed in {kind}: {ex}");
             }
         }
     }

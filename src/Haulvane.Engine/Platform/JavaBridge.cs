@@ -71,7 +71,8 @@ public sealed class JavaBridge
             catch (Exception e)
 #pragma warning restore CA1031
             {
-                Log.Error($"Work on the interface thread failed: {e}");
+                if (!Runtime.ContentFaults.TryReport(e))
+                    Log.Error($"Work on the interface thread failed: {e}");
             }
         }
     }

@@ -62,7 +62,8 @@ public sealed class MessageQueue
             }
             catch (TargetInvocationException e)
             {
-                Log.Error($"{c.GetType().Name}.{method} on \"{target}\" failed: {e.InnerException ?? e}");
+                if (!Runtime.ContentFaults.TryReport(e))
+                    Log.Error($"{c.GetType().Name}.{method} on \"{target}\" failed: {e.InnerException ?? e}");
             }
         }
         if (!delivered)

@@ -172,7 +172,8 @@ public sealed class SceneManager
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Error($"{c.GetType().Name} on \"{SafeName(c)}\" failed in {callback}: {e}");
+            if (!Runtime.ContentFaults.TryReport(e))
+                Log.Error($"{c.GetType().Name} on \"{SafeName(c)}\" failed in {callback}: {e}");
         }
     }
 

@@ -125,6 +125,8 @@ public sealed class SequenceRunner
 #pragma warning restore CA1031
         {
             s.IsRunning = false;
+            if (Runtime.ContentFaults.TryReport(e))
+                return;
             string owner = s.Owner is { IsAlive: true } o ? $"{o.GetType().Name} on \"{o.Name}\"" : "a finished component";
             Log.Error($"A timed sequence of {owner} failed: {e}");
         }

@@ -71,12 +71,44 @@ public sealed partial class Game : Component
 
     public event Action<int>? GoldChangedEvent;
 
-    protected override void OnCreated() => SceneSingleton.Register(ref _instance, this);
+    protected override void OnCreated()
+    {
+        SceneSingleton.Register(ref _instance, this);
+        Runtime.ContentFaults.Raised += OnContentFault;
+    }
 
     protected override void OnDestroyed()
     {
+        Runtime.ContentFaults.Raised -= OnContentFault;
         if (_instance == this)
             _instance = null;
+    }
+
+    private bool _inContentFault;
+
+    /// <summary>
+    /// A content file found broken mid-game (a road when its level is picked): the player is
+    /// told which file and field, and is put back in a working garage instead of a half-built race.
+    /// </summary>
+    private void OnContentFault(Haulvane.Engine.Storage.ContentException e)
+    {
+        if (_inContentFault || !IsAlive)
+            return;
+        _inContentFault = true;
+        try
+        {
+            Runtime.Clock.TimeScale = 1f;
+            InterfaceController.Instance?.CloseAll();
+            loadingPanel?.SetActive(false);
+            raceStartTimer?.SceneObject.SetActive(false);
+            EnterGarage();
+            InterfaceController.Instance?.ControlMainMenu(true);
+            Notices.Show(string.Format(CultureInfo.InvariantCulture, Haulvane.Engine.Platform.Localization.Get("contentBroken"), e.Message), 8f);
+        }
+        finally
+        {
+            _inContentFault = false;
+        }
     }
 
     protected override void OnFirstActive()
