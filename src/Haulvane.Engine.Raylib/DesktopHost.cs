@@ -71,13 +71,27 @@ public sealed unsafe class DesktopHost
             return new HostResult(HostExit.NoWindow, noDisplay);
         }
         RaylibLog.Install();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!RL.IsWindowReady())
+        if (!OpenWindow(_options.Multisampling ?? true))
         {
             const string message = "No window could be opened: no display is reachable (is DISPLAY set? Headless machines can run the game under xvfb-run).";
             Log.Error(message);
             return new HostResult(HostExit.NoWindow, message);
+        }
+        string renderer = GraphicsDriver.Renderer();
+        Log.Info($"Graphics: {renderer}.");
+        if (_options.Multisampling == null && GraphicsDriver.IsSoftware(renderer))
+        {
+            // The driver is known only once a window exists; reopening it before anything is
+            // drawn costs a fraction of a second once.
+            Log.Info("Multisampling is off: the graphics are drawn in software.");
+            // An X server resets when its last client leaves, and a window opened meanwhile
+            // finds no display: a connection of our own keeps it up across the reopening.
+            nint hold = GraphicsDriver.HoldDisplay();
+            RL.CloseWindow();
+            bool reopened = OpenWindow(multisampling: false);
+            GraphicsDriver.ReleaseDisplay(hold);
+            if (!reopened)
+                return new HostResult(HostExit.NoWindow, "The window could not be opened again without multisampling.");
         }
         ApplicationServices app = Runtime.Application;
         try
@@ -114,6 +128,16 @@ public sealed unsafe class DesktopHost
         }
     }
 
+    private bool OpenWindow(bool multisampling)
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (multisampling)
+            flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        return RL.IsWindowReady();
+    }
+
     private HostResult RunFrames(WorldDrawer world, CameraTargets targets, UIDrawer ui, FontAtlas font)
     {
         ScriptRunner? script = _options.Script;
@@ -144,12 +168,15 @@ public sealed unsafe class DesktopHost
             _loop.Update(delta);
             FeedAudioDevice();
 
+            long workTicks = Stopwatch.GetTimestamp() - frameStart;
+
             // Draw. The fast clock skips the pictures nobody looks at, but the window's events are
             // still taken every frame (raylib takes them when a frame is presented).
             bool screenshot = false;
             if (!fast || script?.PendingScreenshotUtf8 != null || FramesRun % drawEvery == 0)
             {
                 FramesDrawn++;
+                long drawStart = Stopwatch.GetTimestamp();
                 targets.Draw();
                 RL.BeginDrawing();
                 Camera? camera = Camera.Main;
@@ -157,6 +184,8 @@ public sealed unsafe class DesktopHost
                 if (camera != null)
                     world.Draw(camera, Screen.Width, Screen.Height);
                 ui.Draw(Screen.Width, Screen.Height);
+                // The drawing calls only: the GPU's own work shows in the present, left out.
+                workTicks += Stopwatch.GetTimestamp() - drawStart;
                 if (script?.PendingScreenshotUtf8 is { } shotPath)
                 {
                     script.ScreenshotDone(CaptureScreen(shotPath));
@@ -171,8 +200,11 @@ public sealed unsafe class DesktopHost
             FramesRun++;
 
             // End of frame.
+            long endStart = Stopwatch.GetTimestamp();
             _loop.EndFrame();
             font.EndFrame();
+            workTicks += Stopwatch.GetTimestamp() - endStart;
+            double work = workTicks / (double)Stopwatch.Frequency;
             if (!fast)
                 WaitForNextFrame(frameStart);
             // Encoding a PNG takes far longer than a frame; it would say nothing about the game.
@@ -187,8 +219,8 @@ public sealed unsafe class DesktopHost
             }
             else
             {
-                Stats.Record(seconds, allocated);
-                section?.Record(seconds, allocated);
+                Stats.Record(seconds, allocated, work);
+                section?.Record(seconds, allocated, work);
             }
 
             if (script?.Failure is { } failure)

@@ -17,6 +17,12 @@ public sealed class DesktopHostOptions
     /// <summary>Pixel height the font is rasterised at; text is scaled from it.</summary>
     public int FontBaseSize { get; init; } = 48;
 
+    /// <summary>
+    /// Smoothed edges through 4× multisampling. Null decides by the graphics driver: on with a
+    /// real GPU, off under a software rasteriser, where it doubles the cost of every frame.
+    /// </summary>
+    public bool? Multisampling { get; init; }
+
     /// <summary>A script that drives the window, or null for a player at the keyboard.</summary>
     public ScriptRunner? Script { get; init; }
 

@@ -68,7 +68,7 @@ internal static class WindowedGame
             if (script == null)
                 Runtime.Application.UrlOpener = OpenInBrowser;
 
-            var host = new DesktopHost(GameStartup.CreateLoop(), new DesktopHostOptions { Script = script, Fast = options.Fast });
+            var host = new DesktopHost(GameStartup.CreateLoop(), new DesktopHostOptions { Script = script, Fast = options.Fast, Multisampling = MultisamplingSetting() });
             HostResult result = host.Run();
             // Preferences are written when the game ends, as players of such games expect.
             Runtime.Prefs.Save();
@@ -125,6 +125,20 @@ internal static class WindowedGame
             failed = true;
             return null;
         }
+    }
+
+    /// <summary>"Multisampling" in the profile: 1 on, 0 off; absent (or anything else) lets the host decide by the graphics driver.</summary>
+    private static bool? MultisamplingSetting()
+    {
+        const string key = "Multisampling";
+        if (!Runtime.Prefs.HasKey(key))
+            return null;
+        return Runtime.Prefs.GetInt(key, -1) switch
+        {
+            1 => true,
+            0 => false,
+            _ => null,
+        };
     }
 
     /// <summary>

@@ -82,6 +82,6 @@ public sealed partial class WindowSmokeTests
         }
     }
 
-    [GeneratedRegex(@"^frame-ms p50=\d+\.\d\d p99=\d+\.\d\d max=\d+\.\d\d alloc-bytes-per-frame=\d+(\.\d+)?$")]
+    [GeneratedRegex(@"^frame-ms p50=\d+\.\d\d p99=\d+\.\d\d max=\d+\.\d\d alloc-bytes-per-frame=\d+(\.\d+)? work-ms p50=\d+\.\d\d p99=\d+\.\d\d$")]
     private static partial Regex FrameLine();
 }
