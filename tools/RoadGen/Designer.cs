@@ -104,7 +104,8 @@ internal static class Designer
             MinReward = minReward,
             MaxReward = maxReward,
             PlayerStart = (0, SlotHeight),
-            BotStarts = [(-4, SlotHeight), (-8, SlotHeight), (-12, SlotHeight)],
+            // A truck length and more apart (the longest is 7.8 m), so no truck stands in another.
+            BotStarts = [(-9, SlotHeight), (-18, SlotHeight), (-27, SlotHeight)],
             CamBounds = (s.Points[0].X, s.Points[^1].X, Math.Floor(minY - 6), Math.Ceiling(maxY + 14)),
             Features = s.Features,
         };

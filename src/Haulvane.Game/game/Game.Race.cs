@@ -191,9 +191,12 @@ public sealed partial class Game
         }
         yield return Wait.Seconds(LoadingSeconds);
         loadingPanel?.SetActive(false);
-        UpdatePosition(0, User.Instance.Nickname, null);
+        string name = RaceStandings.PlayerName(User.Instance.Nickname);
+        UpdatePosition(0, name, null);
         botControl?.BotSelect(_currentLevel);
-        CurrentCarControl?.SetNickname(User.Instance.Nickname);
+        CurrentCarControl?.SetNickname(name);
+        _standings.Begin(this);
+        _standings.Refresh(_racePlayerNames, force: true);
     }
 
     public void UpdatePosition(int position, string playerName, Sprite? flag)
@@ -248,7 +251,16 @@ public sealed partial class Game
         botControl?.StartRace();
     }
 
-    protected override void OnFrame() => UpdateRaceDuration();
+    protected override void OnFrame()
+    {
+        UpdateRaceDuration();
+        _standings.Refresh(_racePlayerNames, force: false);
+    }
+
+    private readonly RaceStandings _standings = new();
+
+    /// <summary>The racers of this race, in the order the race screen shows them.</summary>
+    internal RaceStandings Standings => _standings;
 
     protected override void OnPhysicsStep()
     {
@@ -290,12 +302,20 @@ public sealed partial class Game
 
     public void BotFinish(string botName)
     {
-        _finishedPlayers.Add(new FinishedPlayer(botName, GetCurrentRaceDuration(), false));
+        float time = GetCurrentRaceDuration();
+        _finishedPlayers.Add(new FinishedPlayer(botName, time, false));
+        _standings.Finish(botName, isHuman: false, time);
         UpdateFinished();
     }
 
     private void UpdateFinished()
     {
+        // With the racers known the rows are live standings, arrivals first with their flags and times.
+        if (_standings.Count > 0)
+        {
+            _standings.Refresh(_racePlayerNames, force: true);
+            return;
+        }
         for (int k = 0; k < 4 && k < _racePlayerNames.Length; k++)
         {
             if (k < _finishedPlayers.Count)
@@ -314,6 +334,7 @@ public sealed partial class Game
         }
         float time = GetCurrentRaceDuration();
         _finishedPlayers.Add(new FinishedPlayer(User.Instance.Nickname, time, true));
+        _standings.Finish(User.Instance.Nickname, isHuman: true, time);
         UpdateFinished();
         CurrentCarControl?.StartRace(false);
         _raceClockStopped = true;

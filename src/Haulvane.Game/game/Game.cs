@@ -234,6 +234,7 @@ public sealed partial class Game : Component
         cameraControl?.EnterGarage();
         StopAllSequences();
         botControl?.DestroyAllBots();
+        _standings.Clear();
         currentCarCargo?.DestroyAllCargo();
         mainMenu?.SetActive(true);
         carStatePanel?.SetActive(true);

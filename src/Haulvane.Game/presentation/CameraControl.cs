@@ -20,11 +20,31 @@ public sealed class CameraControl : Component
 
     private Camera? _camera;
     private bool _confinedThisFrame;
+    private Transform? _speedOf;
+    private Rigidbody2D? _body;
+    private float _speed;
+    private float _size = -1f;
 
     public VirtualCamera VirtualCamera { get; } = new();
 
-    /// <summary>Orthographic size in races, metres.</summary>
+    /// <summary>Orthographic size in races, metres: the view of a truck standing still.</summary>
     public float camStartSize = 6.5f;
+
+    /// <summary>Race framing: the truck left of centre, the road ahead in sight at speed.</summary>
+    public const float RaceScreenX = 0.36f;
+
+    public const float RaceFastScreenX = 0.16f;
+
+    public const float RaceScreenY = 0.6f;
+
+    /// <summary>Seconds of road kept in sight ahead of the truck in a race.</summary>
+    public const float RaceLookAheadSeconds = 2.1f;
+
+    /// <summary>The widest a race view opens, half its height in metres.</summary>
+    public const float RaceMaxSize = 15f;
+
+    /// <summary>The truck's speed as the camera frames it (smoothed, so the view does not pump), metres per second.</summary>
+    public float FramedSpeed => _speed;
 
     /// <summary>One background set per road kind, matched by tag.</summary>
     public SceneObject[] backGrounds = Array.Empty<SceneObject>();
@@ -66,23 +86,60 @@ public sealed class CameraControl : Component
         Transform? target = VirtualCamera.Follow;
         if (_camera == null)
             return;
-        float size = VirtualCamera.OrthographicSize;
+        VirtualCamera v = VirtualCamera;
+        float dt = Runtime.Clock.UnscaledDeltaTime;
+        float screenX = v.ScreenX;
+        float size = v.OrthographicSize;
+        if (target != null && v.LookAheadSeconds > 0f)
+        {
+            float speed = MathF.Max(0f, TargetVelocity(target).X);
+            // About a second to follow a change of speed: the view breathes with the race, not with each bump.
+            _speed = smooth ? _speed + ((speed - _speed) * (1f - MathF.Exp(-1.5f * dt))) : speed;
+            float fast = v.FastSpeed > 0f ? Math.Clamp(_speed / v.FastSpeed, 0f, 1f) : 1f;
+            screenX = v.ScreenX + ((v.FastScreenX - v.ScreenX) * fast);
+            // Wide enough that the road ahead of the target's front covers the look-ahead at this speed.
+            float aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 16f / 9f;
+            float ahead = (v.LookAheadSeconds * _speed) + v.FrontOffset;
+            float wanted = ahead / (2f * aspect * (1f - screenX));
+            float goal = Math.Clamp(wanted, v.OrthographicSize, MathF.Max(v.OrthographicSize, v.MaxOrthographicSize));
+            _size = smooth && _size > 0f ? _size + ((goal - _size) * (1f - MathF.Exp(-2f * dt))) : goal;
+            size = _size;
+        }
+        else
+        {
+            _speed = 0f;
+            _size = -1f;
+        }
         _camera.OrthographicSize = size;
         if (target == null)
             return;
         Vector3 t = target.Position;
-        // Screen Y counts from the top: 0.6 puts the target a little below the middle.
-        var wanted = new Vector2(t.X, t.Y + ((VirtualCamera.ScreenY - 0.5f) * 2f * size));
+        float aspectNow = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 16f / 9f;
+        // Screen Y counts from the top: 0.6 puts the target a little below the middle; screen X
+        // from the left: 0.36 puts it left of the middle, with more road in front.
+        // The damped follow trails a target moving at v by v / damping; aiming that far ahead cancels it.
+        float lead = v.LookAheadSeconds > 0f && smooth && v.Damping > 0f ? _speed / v.Damping : 0f;
+        var wantedCentre = new Vector2(t.X + lead + ((0.5f - screenX) * 2f * size * aspectNow), t.Y + ((v.ScreenY - 0.5f) * 2f * size));
         Vector3 current = Transform.Position;
-        Vector2 next = wanted;
-        if (smooth && VirtualCamera.Damping > 0f)
+        Vector2 next = wantedCentre;
+        if (smooth && v.Damping > 0f)
         {
-            float k = 1f - MathF.Exp(-VirtualCamera.Damping * Runtime.Clock.UnscaledDeltaTime);
-            next = Vector2.Lerp(new Vector2(current.X, current.Y), wanted, k);
+            float k = 1f - MathF.Exp(-v.Damping * dt);
+            next = Vector2.Lerp(new Vector2(current.X, current.Y), wantedCentre, k);
         }
         Vector2 confined = Confine(next, size);
         _confinedThisFrame = Vector2.DistanceSquared(confined, next) > 1e-8f;
         Transform.Position = new Vector3(confined.X, confined.Y, current.Z);
+    }
+
+    private Vector2 TargetVelocity(Transform target)
+    {
+        if (!ReferenceEquals(target, _speedOf))
+        {
+            _speedOf = target;
+            _body = target.SceneObject.GetComponent<Rigidbody2D>();
+        }
+        return _body != null && _body.IsAlive ? _body.Velocity : Vector2.Zero;
     }
 
     /// <summary>Keeps the whole view inside the confining shape's bounds; a view wider than them is centred.</summary>
@@ -122,6 +179,7 @@ public sealed class CameraControl : Component
     {
         ArgumentNullException.ThrowIfNull(roadTag);
         VirtualCamera.OrthographicSize = camStartSize;
+        UseRaceFraming(VirtualCamera, camStartSize);
         bool matched = false;
         foreach (SceneObject set in backGrounds)
         {
@@ -135,6 +193,19 @@ public sealed class CameraControl : Component
             UseBackground(own);
         confiner = roadTag.Find("camColider")?.GetComponent<PolygonCollider2D>();
         Snap();
+    }
+
+    /// <summary>The race's framing: the truck left of centre, looking further ahead the faster it goes.</summary>
+    public static void UseRaceFraming(VirtualCamera v, float size)
+    {
+        ArgumentNullException.ThrowIfNull(v);
+        v.OrthographicSize = size;
+        v.ScreenY = RaceScreenY;
+        v.ScreenX = RaceScreenX;
+        v.FastScreenX = RaceFastScreenX;
+        v.LookAheadSeconds = RaceLookAheadSeconds;
+        v.MaxOrthographicSize = RaceMaxSize;
+        v.FrontOffset = 3f;
     }
 
     private void UseBackground(SceneObject set)
@@ -157,6 +228,8 @@ public sealed class CameraControl : Component
         StopAllSequences();
         VirtualCamera.OrthographicSize = GarageSize;
         VirtualCamera.ScreenY = GarageScreenY;
+        VirtualCamera.ScreenX = 0.5f;
+        VirtualCamera.LookAheadSeconds = 0f;
         curBackGround?.SceneObject.Parent?.SetActive(false);
         confiner = garageCollider;
         Snap();

@@ -49,9 +49,9 @@ public static class BotBuilder
     /// <summary>Vertical force per kilogram of chassis, newtons per kilogram (downwards).</summary>
     public const float ForceDownPerKilogram = 2f;
 
-    private const float FlagWidth = 0.6f;
+    internal const float FlagWidth = 0.6f;
     private const float FlagHeight = 0.4f;
-    private const float NameGap = 0.12f;
+    internal const float NameGap = 0.12f;
     private const float TagShift = -1f;
     private const int FlagOrder = 19;
 

@@ -28,8 +28,7 @@ public static class DriveScene
         var camera = rig.AddComponent<Camera>();
         camera.Background = new Color(0.47f, 0.72f, 0.95f);
         var cameraControl = rig.AddComponent<CameraControl>();
-        cameraControl.VirtualCamera.OrthographicSize = cameraControl.camStartSize;
-        cameraControl.VirtualCamera.ScreenY = 0.6f;
+        CameraControl.UseRaceFraming(cameraControl.VirtualCamera, cameraControl.camStartSize);
 
         TestTrack.Build();
         var trucks = new List<CarControl>();

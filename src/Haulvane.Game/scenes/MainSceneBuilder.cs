@@ -62,6 +62,8 @@ public static class MainSceneBuilder
         var camera = rig.AddComponent<Camera>();
         camera.Background = new Color(0.2f, 0.22f, 0.27f);
         var control = rig.AddComponent<CameraControl>();
+        // After the camera's own late frame, so the tags are laid out where the camera now looks.
+        rig.AddComponent<NameTagLayout>();
         control.VirtualCamera.OrthographicSize = CameraControl.GarageSize;
         control.VirtualCamera.ScreenY = CameraControl.GarageScreenY;
 

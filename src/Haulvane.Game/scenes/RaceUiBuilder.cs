@@ -36,8 +36,9 @@ internal static class RaceUiBuilder
         clockBack.Rect!.Pivot = new Vector2(0.5f, 1f);
         clockBack.RaycastTarget = false;
         game.raceDuration = UIStyle.Text(clockBack.SceneObject, "raceDuration", "0.00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), 44f, Color.White, outline: false);
-        UIImage hintBack = UIFactory.Image(raceUi, "keysHintPanel", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(540f, 30f), new Color(0.05f, 0.07f, 0.1f, 0.45f));
-        hintBack.Rect!.Pivot = new Vector2(0.5f, 1f);
+        // Under the racer rows, in the sky, where it covers neither the road nor the dials.
+        UIImage hintBack = UIFactory.Image(raceUi, "keysHintPanel", new Vector2(0f, 1f), new Vector2(14f, -226f), new Vector2(540f, 30f), new Color(0.05f, 0.07f, 0.1f, 0.45f));
+        hintBack.Rect!.Pivot = new Vector2(0f, 1f);
         hintBack.RaycastTarget = false;
         UIStyle.Text(hintBack.SceneObject, "keysHint", "Right / D gas     Left / A brake     Space turbo     Esc pause", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 28f), 16f, new Color(1f, 1f, 1f, 0.85f), outline: false);
 
@@ -62,6 +63,12 @@ internal static class RaceUiBuilder
         UIStyle.Text(turbo.SceneObject, "turboLabel", "TURBO", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(130f, 28f), 20f, Color.White);
         turbo.OnClick += game.Turbo;
         game.turboButton = turbo.SceneObject;
+        // In the button's place once it has gone: lit while the turbo runs, greyed once it is spent.
+        UIImage spent = UIStyle.Icon(raceUi, "turboSpent", "icon-turbo", new Vector2(1f, 0f), new Vector2(-270f, 86f), new Vector2(96f, 96f), new Color(0.55f, 0.57f, 0.6f, 0.8f));
+        spent.RaycastTarget = false;
+        UIText spentLabel = UIStyle.Text(spent.SceneObject, "turboSpentLabel", "", new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(200f, 28f), 20f, Color.White);
+        spent.SceneObject.SetActive(false);
+        raceUi.AddComponent(new TurboIndicator { Button = turbo.SceneObject, Spent = spent, Label = spentLabel });
 
         Gauges(raceUi);
         raceUi.SetActive(false);
@@ -108,12 +115,19 @@ internal static class RaceUiBuilder
         return root.AddComponent(new UIButton { _pressedImage = pressed.SceneObject, _releasedImage = released.SceneObject, _keyCode = key, _altKeyCode = altKey });
     }
 
+    /// <summary>Side of a dial, pixels of the 1280 × 720 layout.</summary>
+    public const float DialSize = 150f;
+
+    /// <summary>
+    /// The dials flank the clock at the top of the screen: the camera keeps the road in the
+    /// lower part of the view, so up there they cover sky, never the road ahead or a landing.
+    /// </summary>
     private static void Gauges(SceneObject raceUi)
     {
         var gauges = new UIGauges
         {
-            _tachoNeedle = Dial(raceUi, "tachometer", "dial-tacho", "RPM", new Vector2(-98f, 90f), new Color(1f, 0.32f, 0.24f)),
-            _speedNeedle = Dial(raceUi, "speedometer", "dial-speed", "SPEED", new Vector2(98f, 90f), UIStyle.LevelBlue),
+            _tachoNeedle = Dial(raceUi, "tachometer", "dial-tacho", "RPM", new Vector2(-205f, -14f - (DialSize * 0.5f)), new Color(1f, 0.32f, 0.24f)),
+            _speedNeedle = Dial(raceUi, "speedometer", "dial-speed", "SPEED", new Vector2(205f, -14f - (DialSize * 0.5f)), UIStyle.LevelBlue),
         };
         raceUi.AddComponent(gauges);
     }
@@ -121,15 +135,16 @@ internal static class RaceUiBuilder
     /// <summary>A dial with its needle, which turns about the dial's centre; returns the needle.</summary>
     private static SceneObject Dial(SceneObject parent, string name, string sprite, string label, Vector2 position, Color needleColor)
     {
-        UIImage dial = UIStyle.Icon(parent, name, sprite, new Vector2(0.5f, 0f), position, new Vector2(176f, 176f));
+        UIImage dial = UIStyle.Icon(parent, name, sprite, new Vector2(0.5f, 1f), position, new Vector2(DialSize, DialSize));
         SceneObject d = dial.SceneObject;
-        UIStyle.Text(d, name + "Label", label, new Vector2(0.5f, 0.5f), new Vector2(0f, -46f), new Vector2(120f, 26f), 18f, UIStyle.Label, outline: false);
-        UIImage needle = UIFactory.Image(d, name + "Needle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 68f), needleColor, UIStyle.Sprite("needle"));
+        float k = DialSize / 176f;
+        UIStyle.Text(d, name + "Label", label, new Vector2(0.5f, 0.5f), new Vector2(0f, -46f * k), new Vector2(120f, 26f), 18f * k, UIStyle.Label, outline: false);
+        UIImage needle = UIFactory.Image(d, name + "Needle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f * k, 68f * k), needleColor, UIStyle.Sprite("needle"));
         needle.Rect!.Pivot = new Vector2(0.5f, 0.06f);
         needle.RaycastTarget = false;
         needle.SceneObject.Transform.LocalRotation = UIGauges.RestAngle;
         // The hub covers the needle's root.
-        UIStyle.Icon(d, name + "Hub", "dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f), new Color(0.85f, 0.88f, 0.92f));
+        UIStyle.Icon(d, name + "Hub", "dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f * k, 22f * k), new Color(0.85f, 0.88f, 0.92f));
         return needle.SceneObject;
     }
 
@@ -139,7 +154,7 @@ internal static class RaceUiBuilder
         back.Rect!.Pivot = new Vector2(0f, 1f);
         back.RaycastTarget = false;
         SceneObject o = back.SceneObject;
-        UIImage badge = UIFactory.Image(o, "placeBadge", new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(40f, 40f), index == 0 ? UIStyle.Accent : UIStyle.Secondary, UIStyle.Sprite("button"));
+        UIImage badge = UIFactory.Image(o, "placeBadge", new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(40f, 40f), UIStyle.Secondary, UIStyle.Sprite("button"));
         badge.Rect!.Pivot = new Vector2(0f, 0.5f);
         badge.RaycastTarget = false;
         var row = new UIRacePlayerName
@@ -149,6 +164,12 @@ internal static class RaceUiBuilder
             _captionPlayerName = UIStyle.Text(o, "name", "", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 40f), 22f, UIStyle.Label, TextAlign.MiddleLeft, outline: false),
             _captionRaceDuration = UIStyle.Text(o, "time", "", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(84f, 40f), 22f, Color.White, TextAlign.MiddleRight, outline: false),
             _cup = UIStyle.Icon(o, "cup", "cup", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(36f, 36f)).SceneObject,
+            _background = back,
+            _badge = badge,
+            _playerBackground = new Color(0.55f, 0.32f, 0.08f, 0.92f),
+            _otherBackground = UIStyle.PanelDark,
+            _playerBadge = UIStyle.Accent,
+            _otherBadge = UIStyle.Secondary,
         };
         row._flag.Sprite = null;
         row._flag.PreserveAspect = false;
@@ -156,6 +177,7 @@ internal static class RaceUiBuilder
         row._captionRaceDuration.SceneObject.SetActive(false);
         row._cup.SetActive(false);
         o.AddComponent(row);
+        row.SetIsPlayer(false);
         return row;
     }
 

@@ -14,6 +14,12 @@ public sealed class UIRacePlayerName : Component
     internal UIText? _captionRaceDuration;
     internal UIImage? _flag;
     internal SceneObject? _cup;
+    internal UIImage? _background;
+    internal UIImage? _badge;
+    internal Haulvane.Engine.Color _playerBackground = Haulvane.Engine.Color.White;
+    internal Haulvane.Engine.Color _otherBackground = Haulvane.Engine.Color.White;
+    internal Haulvane.Engine.Color _playerBadge = Haulvane.Engine.Color.White;
+    internal Haulvane.Engine.Color _otherBadge = Haulvane.Engine.Color.White;
 
     private readonly char[] _buffer = new char[16];
 
@@ -24,6 +30,18 @@ public sealed class UIRacePlayerName : Component
     public float RaceDuration { get; private set; }
 
     public Sprite? Flag { get; private set; }
+
+    /// <summary>Whether the row is the player's, and so marked apart from the others.</summary>
+    public bool IsPlayer { get; private set; }
+
+    public void SetIsPlayer(bool isPlayer)
+    {
+        IsPlayer = isPlayer;
+        if (_background != null)
+            _background.Color = isPlayer ? _playerBackground : _otherBackground;
+        if (_badge != null)
+            _badge.Color = isPlayer ? _playerBadge : _otherBadge;
+    }
 
     /// <summary>Fills the row; a time of 0 is a racer not yet arrived: no time, and no cup.</summary>
     public void SetContent(int place, string playerName, float raceDuration, Sprite? flag)
