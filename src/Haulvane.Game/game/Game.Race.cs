@@ -122,9 +122,19 @@ public sealed partial class Game
     {
         if (CurrentCar == null)
             return;
-        CurrentCar.GetComponent<CarColors>()?.SetColor(User.Instance.GetCarCurrentColor(CurrentCar.Name));
-        CurrentCar.GetComponent<WheelControl>()?.ApplySaved();
+        CarColors? colors = CurrentCar.GetComponent<CarColors>();
+        colors?.SetColor(User.Instance.GetCarCurrentColor(CurrentCar.Name));
+        WheelControl? wheels = CurrentCar.GetComponent<WheelControl>();
+        wheels?.ApplySaved();
+        // What the truck wears, read back from its sprites: scripted runs check it against what was bought.
+        (string tyre, string rim) = wheels?.Fitted() ?? ("", "");
+        string body = colors is { kuzov.Length: > 0 } ? Hex(colors.kuzov[0].Color) : "";
+        string cab = colors is { cabina.Length: > 0 } ? Hex(colors.cabina[0].Color) : "";
+        Log.Info($"player-look truck={CurrentCar.Name} body={body} cab={cab} tyre={tyre} rim={rim}");
     }
+
+    private static string Hex(Color c) => string.Create(CultureInfo.InvariantCulture,
+        $"#{(int)MathF.Round(c.R * 255f):X2}{(int)MathF.Round(c.G * 255f):X2}{(int)MathF.Round(c.B * 255f):X2}");
 
     /// <summary>The truck stands on the road's start slot, held still until "GO!".</summary>
     private void PlaceOnStart(SceneObject road)

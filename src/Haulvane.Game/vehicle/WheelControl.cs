@@ -41,6 +41,17 @@ public sealed class WheelControl : Component
         SetWheelsAndDiskSprite(prefs.GetString(Name + "disk", DefaultDisk));
     }
 
+    /// <summary>Names of the tyre and rim sprites on the first wheel as drawn now (empty when there are none), for the log.</summary>
+    public (string Tyre, string Rim) Fitted()
+    {
+        _joints.Clear();
+        SceneObject.GetComponents(_joints);
+        SceneObject? wheel = _joints.Count > 0 ? _joints[0].ConnectedBody?.SceneObject : null;
+        string tyre = wheel?.GetComponent<SpriteRenderer>()?.Sprite?.Name ?? "";
+        string rim = wheel?.GetChild(0)?.GetComponent<SpriteRenderer>()?.Sprite?.Name ?? "";
+        return (tyre, rim);
+    }
+
     /// <summary>A name starting with a capital W is a tyre; anything else a rim. Unknown names change nothing.</summary>
     public void SetWheelsAndDiskSprite(string name)
     {

@@ -7,6 +7,7 @@ using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.UI;
 using Model.Core;
+using Ostra;
 using Settings;
 using UI.Windows;
 
@@ -106,6 +107,8 @@ public sealed class UIPanelColor : AbstractWindow
             game.GoldChangedEvent += OnGoldChangedEvent;
             _subscribed = game;
         }
+        // A panel that sells things asks for a full-screen advertisement each time it opens; the bridge spaces them out.
+        KavoSDKManager.Instance.ShowFullReward(string.Empty, null, null);
     }
 
     protected override void OnHidden()
@@ -182,6 +185,7 @@ public sealed class UIPanelColor : AbstractWindow
     {
         if (_curCarColors == null)
             return;
+        UpdateBalance();
         _curCarColors.SetColor(_currentSelectedColorId);
         if (!User.Instance.IsCarAvailable(_carId))
         {
@@ -259,9 +263,16 @@ public sealed class UIPanelColor : AbstractWindow
             ui?.ControlGarage(true);
     }
 
-    private void OnMoneyChangedEvent(int money) => SetPriceButton();
+    private void OnMoneyChangedEvent(int money) => OnBalanceChanged();
 
-    private void OnGoldChangedEvent(int gold) => SetPriceButton();
+    private void OnGoldChangedEvent(int gold) => OnBalanceChanged();
+
+    private void OnBalanceChanged()
+    {
+        UpdateBalance();
+        if (_curCarColors is { Colors.Length: > 0 })
+            SetPriceButton();
+    }
 
     private void RestoreSavedColor()
     {

@@ -7,6 +7,7 @@ using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.Storage;
 using Haulvane.Engine.UI;
+using Ostra;
 using Settings;
 using UI.Windows;
 
@@ -100,6 +101,8 @@ public sealed class WheelMenu : AbstractWindow
             _subscribed = game;
         }
         ShowWheels();
+        // A panel that sells things asks for a full-screen advertisement each time it opens; the bridge spaces them out.
+        KavoSDKManager.Instance.ShowFullReward(string.Empty, null, null);
     }
 
     protected override void OnHidden()

@@ -1,0 +1,149 @@
+using System.Text.RegularExpressions;
+using Raylib_cs;
+
+namespace Haulvane.Window.Tests;
+
+/// <summary>
+/// The garage economy end to end in the real window: a race won, an engine level, paint and
+/// wheels bought, and the next race driven in them.
+/// </summary>
+public sealed partial class GarageShopWindowTests
+{
+    // Waits after each panel opens: a panel that sells things may bring a three-second sponsor break.
+    private const string Script = TestProfile.WaitForMenu + """
+        clickui start
+        waitui levelButton1 3
+        clickui levelButton1
+        waitui startRace 5
+        clickui startRace
+        wait 1.5
+        screenshot race1count
+        wait 4.5
+        key right down
+        waitui raceFinished 120
+        key right up
+        wait 0.7
+        clickui resultGarage
+        waitui start 3
+        clickui upgradesOpen
+        wait 4
+        clickui upgradeEngine
+        wait 0.3
+        screenshot upgrades
+        clickui upgradesPaint
+        wait 4
+        clickui paintSwatch2
+        wait 0.3
+        screenshot paintPreview
+        clickui paintBuy
+        wait 0.3
+        screenshot paintBought
+        clickui paintClose
+        wait 0.3
+        clickui upgradesClose
+        waitui wheelsOpen 3
+        clickui wheelsOpen
+        wait 4
+        clickui wheelsTabRims
+        clickui wheelItem4
+        wait 0.3
+        screenshot wheelsPreview
+        clickui wheelsBuy
+        wait 0.3
+        screenshot wheelsBought
+        clickui wheelsTabWheels
+        clickui wheelItem3
+        clickui wheelsBuy
+        wait 0.3
+        clickui wheelsClose
+        waitui start 3
+        clickui start
+        waitui levelButton2 3
+        clickui levelButton2
+        waitui startRace 5
+        clickui startRace
+        wait 1.5
+        screenshot race2count
+        wait 4.5
+        key right down
+        wait 3
+        screenshot race2
+        waitui raceFinished 120
+        key right up
+        wait 0.7
+        clickui resultGarage
+        waitui start 3
+        quit
+
+        """;
+
+    // The player's cab door under its window while the countdown runs: the camera holds the truck at the same spot on both roads.
+    private const int CabX0 = 700, CabY0 = 420, CabX1 = 750, CabY1 = 445;
+
+    [WindowFact]
+    public void A_won_race_pays_for_an_engine_level_paint_a_tyre_and_a_rim_and_the_next_race_is_driven_in_them()
+    {
+        using var temp = new TempDirectory();
+        // One level-1 race pays a few hundred silver, less than the three purchases cost together;
+        // the rest of the profile is fresh (past the consent gate).
+        string profile = TestProfile.Seeded(temp, extraJsonMembers: "\"money\": 5000");
+        string shots = temp.Sub("shots");
+        string script = temp.File("garage-shop.txt", Script);
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(240), "--profile", profile, "--script", script, "--screenshots", shots, "--fast", "--seed", "3");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));
+        foreach (string key in new[] { "\"Gazelmotor\": 2", "\"GazelboughtColor1\": 1", "\"GazelcarColor\": 1", "\"Gazeldiskboughtdisk-4\": 1", "\"Gazeldisk\": \"disk-4\"", "\"Gazelwheel\": \"Wheel-3\"", "\"GazelwheelboughtWheel-3\": 1" })
+            Assert.Matches(Regex.Escape(key).Replace(": ", ":\\s*", StringComparison.Ordinal), prefs);
+        Assert.Matches("\"2\":\\s*[123]\\b", prefs);
+        int money = int.Parse(Regex.Match(prefs, "\"money\":\\s*(-?\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        // Spent 150 + 300 + 2000 + 1200 of the 5000; two races paid the rest, neither as much as 1000.
+        const int Left = 5000 - 150 - 300 - 2000 - 1200;
+        Assert.InRange(money, Left, Left + 2000);
+
+        // The truck as set up for each race, read back from its sprites.
+        string[] looks = LookLine().Matches(File.ReadAllText(Path.Combine(profile, "haulvane.log"))).Select(m => m.Value).ToArray();
+        Assert.Equal(2, looks.Length);
+        Assert.Contains("body=#F2F2F0 cab=#F2F2F0 tyre=Wheel-2 rim=disk-1", looks[0], StringComparison.Ordinal);
+        Assert.Contains("body=#D9342B cab=#D9342B tyre=Wheel-3 rim=disk-4", looks[1], StringComparison.Ordinal);
+
+        // And on screen: the cab white in the first race, red in the second.
+        double before = RedShare(Path.Combine(shots, "race1count.png")), after = RedShare(Path.Combine(shots, "race2count.png"));
+        Assert.True(before < 0.1 && after > 0.5, $"red share of the cab: {before:F2} in the first race, {after:F2} in the second");
+        foreach (string shot in new[] { "upgrades", "paintPreview", "paintBought", "wheelsPreview", "wheelsBought", "race2" })
+            Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), $"No {shot}.png.\n{run}");
+    }
+
+    /// <summary>The share of the cab region's pixels that are plainly red.</summary>
+    private static unsafe double RedShare(string png)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Image image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width == 1280 && image.Height == 720, $"{png} is {image.Width}x{image.Height}, not 1280x720.");
+            Color* pixels = Raylib.LoadImageColors(image);
+            int red = 0, all = 0;
+            for (int y = CabY0; y < CabY1; y++)
+            {
+                for (int x = CabX0; x < CabX1; x++)
+                {
+                    Color p = pixels[(y * image.Width) + x];
+                    all++;
+                    if (p.R > 140 && p.G < 90 && p.B < 90)
+                        red++;
+                }
+            }
+            Raylib.UnloadImageColors(pixels);
+            return (double)red / all;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [GeneratedRegex("player-look truck=Gazel [^\\r\\n]*")]
+    private static partial Regex LookLine();
+}
