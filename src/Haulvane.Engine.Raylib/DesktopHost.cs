@@ -65,33 +65,15 @@ public sealed unsafe class DesktopHost
 
     private HostResult RunWindow()
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Open(out DisplayCheck? display) is { } noDisplay)
         {
             Log.Error(noDisplay);
             return new HostResult(HostExit.NoWindow, noDisplay);
         }
-        RaylibLog.Install();
-        if (!OpenWindow(_options.Multisampling ?? true))
+        using (display)
         {
-            const string message = "No window could be opened: no display is reachable (is DISPLAY set? Headless machines can run the game under xvfb-run).";
-            Log.Error(message);
-            return new HostResult(HostExit.NoWindow, message);
-        }
-        string renderer = GraphicsDriver.Renderer();
-        Log.Info($"Graphics: {renderer}.");
-        if (_options.Multisampling == null && GraphicsDriver.IsSoftware(renderer))
-        {
-            // The driver is known only once a window exists; reopening it before anything is
-            // drawn costs a fraction of a second once.
-            Log.Info("Multisampling is off: the graphics are drawn in software.");
-            // An X server resets when its last client leaves, and a window opened meanwhile
-            // finds no display: a connection of our own keeps it up across the reopening.
-            nint hold = GraphicsDriver.HoldDisplay();
-            RL.CloseWindow();
-            bool reopened = OpenWindow(multisampling: false);
-            GraphicsDriver.ReleaseDisplay(hold);
-            if (!reopened)
-                return new HostResult(HostExit.NoWindow, "The window could not be opened again without multisampling.");
+            if (OpenWindows() is { } failed)
+                return failed;
         }
         ApplicationServices app = Runtime.Application;
         try
@@ -126,6 +108,31 @@ public sealed unsafe class DesktopHost
             CloseAudio();
             RL.CloseWindow();
         }
+    }
+
+    /// <summary>The window, with multisampling as set or as the driver suits; null when it is open, else why not.</summary>
+    private HostResult? OpenWindows()
+    {
+        RaylibLog.Install();
+        if (!OpenWindow(_options.Multisampling ?? true))
+        {
+            const string message = "No window could be opened: no display is reachable (is DISPLAY set? Headless machines can run the game under xvfb-run).";
+            Log.Error(message);
+            return new HostResult(HostExit.NoWindow, message);
+        }
+        string renderer = GraphicsDriver.Renderer();
+        Log.Info($"Graphics: {renderer}.");
+        if (_options.Multisampling == null && GraphicsDriver.IsSoftware(renderer))
+        {
+            // The driver is known only once a window exists; reopening it before anything is
+            // drawn costs a fraction of a second once.
+            Log.Info("Multisampling is off: the graphics are drawn in software.");
+            // The display check's connection keeps an X server up across the reopening.
+            RL.CloseWindow();
+            if (!OpenWindow(multisampling: false))
+                return new HostResult(HostExit.NoWindow, "The window could not be opened again without multisampling.");
+        }
+        return null;
     }
 
     private bool OpenWindow(bool multisampling)

@@ -28,33 +28,6 @@ internal static partial class GraphicsDriver
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>On X11, a connection to the display of our own (0 elsewhere or when none opens).</summary>
-    public static nint HoldDisplay()
-    {
-        if (!OperatingSystem.IsLinux())
-            return 0;
-        try
-        {
-            return OpenDisplay(0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return 0;
-        }
-    }
-
-    public static void ReleaseDisplay(nint display)
-    {
-        if (display != 0)
-            _ = CloseDisplay(display);
-    }
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
-    private static partial nint OpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int CloseDisplay(nint display);
-
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GetStringUnix(uint name);
 
