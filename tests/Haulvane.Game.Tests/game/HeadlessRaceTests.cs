@@ -57,3 +57,22 @@ public class HeadlessRaceTests
         }
     }
 }
+
+/// <summary>What the result window shows of a whole race.</summary>
+public class RaceResultWindowTests
+{
+    [Fact]
+    public void The_result_window_shows_the_races_place_time_and_cargo_beside_stars_and_reward()
+    {
+        User.ResetForTests();
+        RaceResult r = RaceSim.Run(2, null, seed: 2);
+        Assert.True(r.Finished);
+
+        string Caption(string name) => Haulvane.Engine.Runtime.Scenes.FindObject(name)!.GetComponent<Haulvane.Engine.UI.UIText>()!.Text;
+        int racers = 1 + GameLogic.Game.Instance!.botControl!.TempNicknames.Count;
+        Assert.Equal($"{r.Place} / {racers}", Caption("resultPlace"));
+        Assert.Equal(r.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s", Caption("resultTime"));
+        Assert.Equal($"{r.CargoLeft} / {r.CargoLoaded}", Caption("resultCargo"));
+        Assert.Equal(r.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture), Caption("captionReward"));
+    }
+}

@@ -27,6 +27,14 @@ public sealed class UIWindowRaceFinished : RaceWindow
 
     internal UI.Elements.UICargoLossStrip? _cargoLossStrip;
 
+    /// <summary>The player's place ("2 / 4"), race time ("41.20 s") and cargo delivered ("6 / 8").</summary>
+    internal UIText? _captionPlace;
+    internal UIText? _captionTime;
+    internal UIText? _captionCargo;
+
+    private RaceResult? _result;
+    private int _racers;
+
     private readonly char[] _buffer = new char[16];
 
     // A race is told apart by its road instance, which every set-up (restart included) makes
@@ -82,7 +90,25 @@ public sealed class UIWindowRaceFinished : RaceWindow
             game.RaceFinished += OnRaceFinished;
     }
 
-    private void OnRaceFinished(RaceResult result) => _finishedOn = _listening?.CurrentLevelInstance;
+    private void OnRaceFinished(RaceResult result)
+    {
+        _finishedOn = _listening?.CurrentLevelInstance;
+        _result = result;
+        _racers = Math.Max(result.Place, (_listening?.Standings.Count ?? 0) > 0 ? _listening!.Standings.Count : 1 + (_listening?.botControl?.Bots.Count ?? 0));
+        ShowStats();
+    }
+
+    /// <summary>Place, time and cargo of the last finished race; blank before the first.</summary>
+    private void ShowStats()
+    {
+        RaceResult? r = _result;
+        if (_captionPlace != null)
+            _captionPlace.Text = r == null ? "" : string.Create(CultureInfo.InvariantCulture, $"{r.Place} / {_racers}");
+        if (_captionTime != null)
+            _captionTime.Text = r == null ? "" : string.Create(CultureInfo.InvariantCulture, $"{r.Time:0.00} s");
+        if (_captionCargo != null)
+            _captionCargo.Text = r == null ? "" : string.Create(CultureInfo.InvariantCulture, $"{r.CargoLeft} / {r.CargoLoaded}");
+    }
 
     /// <summary>Stars and reward of the last finished race.</summary>
 #pragma warning disable IDE1006 // The name the scene's bindings use.
@@ -94,6 +120,7 @@ public sealed class UIWindowRaceFinished : RaceWindow
         for (int i = 0; i < _stars.Length; i++)
             _stars[i].Sprite = i < stars ? _fullStar : _emptyStar;
         ShowReward(game?.RaceReward ?? 0);
+        ShowStats();
         ShowBest(game);
         _cargoLossStrip?.Show(game?.CurrentLevelInstance, game?.CargoLoss.Losses ?? Array.Empty<CargoLoss>());
     }

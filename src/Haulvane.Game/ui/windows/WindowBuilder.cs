@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Engine.Platform;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.UI;
 using UI.Buttons;
@@ -117,9 +118,15 @@ internal static class WindowBuilder
         UIStyle.Icon(rewardBack.SceneObject, "rewardCoin", "coin-silver", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(56f, 56f));
         UIText reward = UIStyle.Text(rewardBack.SceneObject, "captionReward", "0", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(240f, 70f), 52f, UIStyle.Silver);
         UICargoLossStrip lossStrip = CargoLossStrip(panel);
-        UIText best = UIStyle.Text(panel, "resultBest", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 92f), new Vector2(600f, 40f), 30f, UIStyle.Gold);
+        UIText place = ResultStat(panel, "resultPlace", "resultPlaceLabel", -205f);
+        UIText time = ResultStat(panel, "resultTime", "resultTimeLabel", 0f);
+        UIText cargo = ResultStat(panel, "resultCargo", "resultCargoLabel", 205f);
+        UIText best = UIStyle.Text(panel, "resultBest", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 68f), new Vector2(600f, 40f), 30f, UIStyle.Gold);
         var window = new UIWindowRaceFinished
         {
+            _captionPlace = place,
+            _captionTime = time,
+            _captionCargo = cargo,
             _captionBest = best,
             _cargoLossStrip = lossStrip,
             _stars = stars,
@@ -134,6 +141,16 @@ internal static class WindowBuilder
         root.SetActive(false);
         root.AddComponent(window);
         return window;
+    }
+
+    /// <summary>One of the three figures under the stars: a small label over the value, which is returned.</summary>
+    private static UIText ResultStat(SceneObject panel, string name, string labelKey, float x)
+    {
+        const float Y = 126f;
+        UIImage back = UIFactory.Image(panel, name + "Box", new Vector2(0.5f, 0.5f), new Vector2(x, Y), new Vector2(196f, 58f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
+        back.RaycastTarget = false;
+        UIStyle.Text(panel, name + "Label", Localization.Get(labelKey), new Vector2(0.5f, 0.5f), new Vector2(x, Y + 15f), new Vector2(190f, 22f), 15f, UIStyle.Label, outline: false);
+        return UIStyle.Text(panel, name, "", new Vector2(0.5f, 0.5f), new Vector2(x, Y - 8f), new Vector2(190f, 36f), 28f, Color.White, outline: false);
     }
 
     /// <summary>"cargoLossStrip" under the reward: "lossColumn0…", "lossMark0…" and the line "cargoLossLine".</summary>
