@@ -31,6 +31,7 @@ public sealed class PreferencesStore
     };
 
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedOutOfRange = new(StringComparer.Ordinal);
     private readonly string? _directory;
     private bool _dirty;
     private bool _saveFailing;
@@ -67,6 +68,53 @@ public sealed class PreferencesStore
     {
         ArgumentNullException.ThrowIfNull(key);
         return _values.TryGetValue(key, out Value value) && value.Text == null ? value.Number : defaultValue;
+    }
+
+    /// <summary>
+    /// The int under <paramref name="key"/> brought into <paramref name="min"/> to
+    /// <paramref name="max"/> (a value outside is moved to the nearer end); the default when it is
+    /// missing. A value out of range is said once in the log, naming the key; what is stored is
+    /// left as it is, so reading never rewrites the file. Every saved number the game relies on
+    /// is read through this or <see cref="GetIntOr"/>.
+    /// </summary>
+    public int GetIntClamped(string key, int defaultValue, int min, int max)
+    {
+        int value = GetInt(key, defaultValue);
+        if (value >= min && value <= max)
+            return value;
+        int used = value < min ? min : max;
+        ReportOutOfRange(key, value, used);
+        return used;
+    }
+
+    /// <summary>
+    /// The int under <paramref name="key"/> when <paramref name="valid"/> accepts it, else
+    /// <paramref name="fallback"/> (and the default when it is missing); reported as
+    /// <see cref="GetIntClamped"/> does.
+    /// </summary>
+    public int GetIntOr(string key, int defaultValue, Func<int, bool> valid, int fallback)
+    {
+        ArgumentNullException.ThrowIfNull(valid);
+        int value = GetInt(key, defaultValue);
+        if (valid(value))
+            return value;
+        ReportOutOfRange(key, value, fallback);
+        return fallback;
+    }
+
+    /// <summary>Logs, once for each key in this store's life, that a saved value was out of range and what is used instead.</summary>
+    public void ReportOutOfRange(string key, string saved, string used)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_reportedOutOfRange.Add(key))
+            Log.Warning($"Saved value \"{key}\" = {saved} is out of range; using {used}. The file is left as it is until the game next saves.");
+    }
+
+    private void ReportOutOfRange(string key, int saved, int used)
+    {
+        // Checked first: a bad value may be read every frame, and the message is built once.
+        if (!_reportedOutOfRange.Contains(key))
+            ReportOutOfRange(key, saved.ToString(System.Globalization.CultureInfo.InvariantCulture), used.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void SetInt(string key, int value)

@@ -9,6 +9,12 @@ namespace GameLogic;
 /// getter reads the store at each call, so a value written elsewhere (a purchase, the wheel
 /// model) is seen at once; every setter writes its key and saves the whole store, which also
 /// makes durable the keys that other writers set without saving.
+/// <para>
+/// A saved file can hold anything (an edited profile, an older game): every number is brought
+/// into its valid range where it is read, through <see cref="PreferencesStore.GetIntClamped"/>
+/// or <see cref="PreferencesStore.GetIntOr"/>, which say so once in the log naming the key and
+/// leave the file alone until the game next saves. New keys read the same way.
+/// </para>
 /// </summary>
 public sealed class User
 {
@@ -58,7 +64,7 @@ public sealed class User
     /// <summary>The highest level finished; 1 on a fresh profile.</summary>
     public int Level
     {
-        get => Prefs.GetInt(PlayerLevelPrefsKey, DefaultLevel);
+        get => Prefs.GetIntClamped(PlayerLevelPrefsKey, DefaultLevel, DefaultLevel, Game.MaxLevel);
         set => SetAndSave(PlayerLevelPrefsKey, value);
     }
 
@@ -102,7 +108,7 @@ public sealed class User
     /// <summary>Index of the next daily-bonus day, 0 to 4.</summary>
     public int DailyCurrentDay
     {
-        get => Prefs.GetInt(DailyCurrentDayPrefsKey, 0);
+        get => Prefs.GetIntOr(DailyCurrentDayPrefsKey, 0, static d => d is >= 0 and <= 4, 0);
         set => SetAndSave(DailyCurrentDayPrefsKey, value);
     }
 
@@ -114,7 +120,7 @@ public sealed class User
 
     public int TargetFps
     {
-        get => Prefs.GetInt(SettingsFpsPrefsKey, DefaultTargetFps);
+        get => Prefs.GetIntOr(SettingsFpsPrefsKey, DefaultTargetFps, static fps => fps is 30 or DefaultTargetFps, DefaultTargetFps);
         set => SetAndSave(SettingsFpsPrefsKey, value);
     }
 
@@ -134,13 +140,13 @@ public sealed class User
 
     public int Money
     {
-        get => Prefs.GetInt(PlayerMoneyPrefsKey, 0);
+        get => Prefs.GetIntClamped(PlayerMoneyPrefsKey, 0, 0, int.MaxValue);
         set => SetAndSave(PlayerMoneyPrefsKey, value);
     }
 
     public int Gold
     {
-        get => Prefs.GetInt(PlayerGoldPrefsKey, 0);
+        get => Prefs.GetIntClamped(PlayerGoldPrefsKey, 0, 0, int.MaxValue);
         set => SetAndSave(PlayerGoldPrefsKey, value);
     }
 
@@ -154,7 +160,7 @@ public sealed class User
     private static PreferencesStore Prefs => Runtime.Prefs;
 
     /// <summary>Stars of <paramref name="level"/>: 1 to 3 once finished, 0 never finished.</summary>
-    public int GetStarsFromLevel(int level) => Prefs.GetInt(LevelKey(level), 0);
+    public int GetStarsFromLevel(int level) => Prefs.GetIntClamped(LevelKey(level), 0, 0, 3);
 
     /// <summary>Replaces the stars of <paramref name="level"/>, also with fewer than before.</summary>
     public void SetStarsFromLevel(int level, int stars) => SetAndSave(LevelKey(level), stars);
@@ -172,7 +178,7 @@ public sealed class User
 
     /// <summary>Upgrade level 1 to 10 of one component ("motor", "gear", "suspension", "turbo").</summary>
     public int GetCarComponentInfo(string carName, string componentInfo) =>
-        Prefs.GetInt(carName + componentInfo, DefaultComponentLevel);
+        Prefs.GetIntClamped(carName + componentInfo, DefaultComponentLevel, DefaultComponentLevel, Common.Constants.MaxComponentLevel);
 
     public void SetCarComponentInfo(string carName, string componentInfo, int level) =>
         SetAndSave(carName + componentInfo, level);
@@ -181,7 +187,18 @@ public sealed class User
 
     public void SetCarBoughtColor(string carName, int colorId) => SetAndSave(BoughtColorKey(carName, colorId), 1);
 
-    public int GetCarCurrentColor(string carName) => Prefs.GetInt(carName + PlayerCarColor, 0);
+    public int GetCarCurrentColor(string carName) => Prefs.GetIntClamped(carName + PlayerCarColor, 0, 0, int.MaxValue);
+
+    /// <summary>The saved colour of a truck with <paramref name="colorCount"/> entries; one that names no entry reads as colour 0.</summary>
+    public int GetCarCurrentColor(string carName, int colorCount)
+    {
+        string key = carName + PlayerCarColor;
+        int saved = Prefs.GetInt(key, 0);
+        if (saved >= 0 && saved < colorCount)
+            return saved;
+        Prefs.ReportOutOfRange(key, saved.ToString(CultureInfo.InvariantCulture), "0");
+        return 0;
+    }
 
     public void SetCarCurrentColor(string carName, int colorId) => SetAndSave(carName + PlayerCarColor, colorId);
 

@@ -123,7 +123,8 @@ public sealed partial class Game
         if (CurrentCar == null)
             return;
         CarColors? colors = CurrentCar.GetComponent<CarColors>();
-        colors?.SetColor(User.Instance.GetCarCurrentColor(CurrentCar.Name));
+        if (colors != null)
+            colors.SetColor(User.Instance.GetCarCurrentColor(CurrentCar.Name, colors.Colors.Length));
         WheelControl? wheels = CurrentCar.GetComponent<WheelControl>();
         wheels?.ApplySaved();
         // What the truck wears, read back from its sprites: scripted runs check it against what was bought.

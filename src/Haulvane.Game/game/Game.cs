@@ -124,10 +124,35 @@ public sealed partial class Game : Component
         SortCars();
         adsButton?.SetActive(User.Instance.IsAdsPurchased);
         Runtime.Application.TargetFrameRate = User.Instance.TargetFps;
-        SelectCar(User.Instance.CurrentCar);
+        SelectCar(SavedTruck());
         if (!User.Instance.IsCarAvailable(DefaultCarId))
             User.Instance.SetCarAvailable(DefaultCarId);
         UpdateGUI();
+    }
+
+    /// <summary>
+    /// The saved current truck when the roster has it and the player owns it (Gazel, which
+    /// every player is given, always counts); otherwise the first owned roster truck, or
+    /// "Gazel", so the garage is never left without a truck.
+    /// </summary>
+    private string SavedTruck()
+    {
+        string saved = User.Instance.CurrentCar;
+        string? firstOwned = null;
+        foreach (SceneObject car in _cars)
+        {
+            bool given = string.Equals(car.Name, DefaultCarId, StringComparison.Ordinal);
+            if (!given && !User.Instance.IsCarAvailable(car.Name))
+                continue;
+            if (string.Equals(car.Name, saved, StringComparison.Ordinal))
+                return saved;
+            if (User.Instance.IsCarAvailable(car.Name))
+                firstOwned ??= car.Name;
+        }
+        string used = firstOwned ?? DefaultCarId;
+        if (_cars.Length > 0)
+            Runtime.Prefs.ReportOutOfRange(User.PlayerCurrentCar, $"\"{saved}\" (not an owned truck of the roster)", $"\"{used}\"");
+        return used;
     }
 
     private void HideCars()
@@ -177,7 +202,8 @@ public sealed partial class Game : Component
             CurrentCarControl.IsPlayer = true;
         }
         currentCarCargo = CurrentCar.GetComponent<CargoStats>();
-        CurrentCar.GetComponent<CarColors>()?.SetColor(User.Instance.GetCarCurrentColor(carName));
+        if (CurrentCar.GetComponent<CarColors>() is { } colors)
+            colors.SetColor(User.Instance.GetCarCurrentColor(carName, colors.Colors.Length));
     }
 
     public CarStats? GetCarStats(string carName)
@@ -196,7 +222,7 @@ public sealed partial class Game : Component
 
     public void Money(int addMoney)
     {
-        int total = User.Instance.Money + addMoney;
+        int total = Saturated(User.Instance.Money, addMoney);
         User.Instance.Money = total;
         SetCaption(_captionMoney, total);
         MoneyChangedEvent?.Invoke(total);
@@ -204,11 +230,14 @@ public sealed partial class Game : Component
 
     public void Gold(int addGold)
     {
-        int total = User.Instance.Gold + addGold;
+        int total = Saturated(User.Instance.Gold, addGold);
         User.Instance.Gold = total;
         SetCaption(_captionGold, total);
         GoldChangedEvent?.Invoke(total);
     }
+
+    /// <summary>A balance after a change, held between 0 and the largest int instead of wrapping round.</summary>
+    internal static int Saturated(int balance, int change) => (int)Math.Clamp((long)balance + change, 0L, int.MaxValue);
 
     public void UpdateGUI()
     {

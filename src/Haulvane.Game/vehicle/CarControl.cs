@@ -197,7 +197,8 @@ public sealed partial class CarControl : Component
             prefs.SetInt(n + "suspension", 1);
             prefs.SetInt(n + "turbo", 1);
         }
-        SetStats(prefs.GetInt(n + "motor", 0), prefs.GetInt(n + "gear", 0), prefs.GetInt(n + "suspension", 0), prefs.GetInt(n + "turbo", 0));
+        User user = User.Instance;
+        SetStats(user.GetCarComponentInfo(n, "motor"), user.GetCarComponentInfo(n, "gear"), user.GetCarComponentInfo(n, "suspension"), user.GetCarComponentInfo(n, "turbo"));
     }
 
     /// <summary>Speed, torque, turbo speed and the air impulses from the given upgrade levels.</summary>

@@ -90,6 +90,27 @@ public class GameControllerTests
         Assert.Equal(0, Runtime.Prefs.GetInt(User.PlayerMoneyPrefsKey, -1));
     }
 
+    [Theory]
+    // saved balance, change, balance after: held at the limits instead of wrapping round
+    [InlineData(2147483600, 130, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(100, -250, 0)]
+    [InlineData(5, int.MinValue, 0)]
+    [InlineData(1000, -400, 600)]
+    public void Money_and_gold_saturate_at_their_limits(int saved, int change, int expected)
+    {
+        Runtime.Prefs.SetInt(User.PlayerMoneyPrefsKey, saved);
+        Runtime.Prefs.SetInt(User.PlayerGoldPrefsKey, saved);
+        Game game = Start(Game.DefaultCarId);
+
+        game.Money(change);
+        game.Gold(change);
+
+        Assert.Equal(expected, User.Instance.Money);
+        Assert.Equal(expected, User.Instance.Gold);
+        Assert.Equal(expected, Runtime.Prefs.GetInt(User.PlayerMoneyPrefsKey));
+    }
+
     [Fact]
     public void Selecting_a_truck_not_owned_shows_it_without_saving_it()
     {

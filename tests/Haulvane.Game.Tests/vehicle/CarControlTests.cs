@@ -35,11 +35,12 @@ public class CarControlTests
     }
 
     [Fact]
-    public void A_missing_level_key_next_to_an_existing_motor_key_counts_as_0()
+    public void A_missing_level_key_next_to_an_existing_motor_key_counts_as_the_first_level()
     {
+        // Level 0 is no level a player can have: the read brings it up to 1, as for any value out of range.
         Runtime.Prefs.SetInt("Testermotor", 3);
         CarControl car = Started();
-        Assert.Equal((1000, 115, 1500, 30), (car.speed, car.torque, car.turboSpeed, car.rotateForceBack));
+        Assert.Equal((1010, 115, 1520, 31), (car.speed, car.torque, car.turboSpeed, car.rotateForceBack));
         Assert.False(Runtime.Prefs.HasKey("Testergear"));
     }
 

@@ -283,8 +283,7 @@ public sealed class UIPanelColor : AbstractWindow
     /// <summary>The saved colour of the truck; a number outside its entries (an edited profile) reads as colour 0.</summary>
     private int SavedColor()
     {
-        int saved = User.Instance.GetCarCurrentColor(_carId);
-        return _curCarColors != null && saved >= 0 && saved < _curCarColors.Colors.Length ? saved : 0;
+        return _curCarColors != null ? User.Instance.GetCarCurrentColor(_carId, _curCarColors.Colors.Length) : 0;
     }
 
     private static bool CanPay(bool gold, int price)
