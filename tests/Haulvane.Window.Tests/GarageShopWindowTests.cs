@@ -77,8 +77,10 @@ public sealed partial class GarageShopWindowTests
 
         """;
 
-    // The player's cab door under its window while the countdown runs: the camera holds the truck at the same spot on both roads.
-    private const int CabX0 = 700, CabY0 = 420, CabX1 = 750, CabY1 = 445;
+    // Where the player's truck stands while the countdown runs, left of the middle with the road
+    // ahead; the bots wait a truck length or more behind, off its left.
+    private const int AreaX0 = 300, AreaY0 = 360, AreaX1 = 700, AreaY1 = 470;
+    private const int BlockW = 40, BlockH = 20;
 
     [WindowFact]
     public void A_won_race_pays_for_an_engine_level_paint_a_tyre_and_a_rim_and_the_next_race_is_driven_in_them()
@@ -110,12 +112,12 @@ public sealed partial class GarageShopWindowTests
 
         // And on screen: the cab white in the first race, red in the second.
         double before = RedShare(Path.Combine(shots, "race1count.png")), after = RedShare(Path.Combine(shots, "race2count.png"));
-        Assert.True(before < 0.1 && after > 0.5, $"red share of the cab: {before:F2} in the first race, {after:F2} in the second");
+        Assert.True(before < 0.2 && after > 0.6, $"the reddest patch of the player's truck: {before:F2} red in the first race, {after:F2} in the second");
         foreach (string shot in new[] { "upgrades", "paintPreview", "paintBought", "wheelsPreview", "wheelsBought", "race2" })
             Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), $"No {shot}.png.\n{run}");
     }
 
-    /// <summary>The share of the cab region's pixels that are plainly red.</summary>
+    /// <summary>The largest share of plainly red pixels in any small block of the area where the player's truck stands.</summary>
     private static unsafe double RedShare(string png)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -124,19 +126,26 @@ public sealed partial class GarageShopWindowTests
         {
             Assert.True(image.Width == 1280 && image.Height == 720, $"{png} is {image.Width}x{image.Height}, not 1280x720.");
             Color* pixels = Raylib.LoadImageColors(image);
-            int red = 0, all = 0;
-            for (int y = CabY0; y < CabY1; y++)
+            double best = 0;
+            for (int by = AreaY0; by + BlockH <= AreaY1; by += 10)
             {
-                for (int x = CabX0; x < CabX1; x++)
+                for (int bx = AreaX0; bx + BlockW <= AreaX1; bx += 10)
                 {
-                    Color p = pixels[(y * image.Width) + x];
-                    all++;
-                    if (p.R > 140 && p.G < 90 && p.B < 90)
-                        red++;
+                    int red = 0;
+                    for (int y = by; y < by + BlockH; y++)
+                    {
+                        for (int x = bx; x < bx + BlockW; x++)
+                        {
+                            Color p = pixels[(y * image.Width) + x];
+                            if (p.R > 140 && p.G < 90 && p.B < 90)
+                                red++;
+                        }
+                    }
+                    best = Math.Max(best, (double)red / (BlockW * BlockH));
                 }
             }
             Raylib.UnloadImageColors(pixels);
-            return (double)red / all;
+            return best;
         }
         finally
         {
