@@ -127,8 +127,9 @@ public sealed class WheelMenuTests : IDisposable
         Open();
         Pick("Wheel-4");
 
-        _scene.Click("wheelsTabRims");
+        Press(_scene, Key.Tab);
 
+        Assert.False(Menu.IsWheelsTab);
         Assert.Null(Menu.PickedItem);
         Assert.False(_scene.Shown("wheelsBuy"));
         Assert.Equal("Wheel-2", TyreSprite.Sprite!.Name);
