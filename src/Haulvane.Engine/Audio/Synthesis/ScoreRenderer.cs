@@ -43,33 +43,42 @@ public static class ScoreRenderer
         if (start >= mix.Length)
             return;
         double held = note.Length * spt;
-        bool drum = ins.Wave is "kick" or "snare" or "hat";
-        double ring = drum ? DrumSeconds(ins.Wave, held) : held + ins.Release;
+        Wave wave = WaveOf(ins.Wave);
+        bool drum = wave >= Wave.Kick;
+        double ring = drum ? DrumSeconds(wave, held) : held + ins.Release;
         int count = (int)Math.Min(mix.Length - start, Math.Ceiling(ring * rate));
         double freq = 440.0 * Math.Pow(2.0, (note.Pitch + ins.Transpose - 69) / 12.0);
         float level = ins.Volume * note.Velocity / 127f;
+        float filter = ins.Cutoff > 0f ? 1f - MathF.Exp(-2f * MathF.PI * ins.Cutoff / rate) : 1f;
+        var voice = new Voice(wave, rate, (uint)(seed * 747796405) | 1u);
+        double dt = 1.0 / rate;
+        // The vibrato's sine turns as a rotating pair, so no sample needs a library sine.
+        double vibStepCos = Math.Cos(2.0 * Math.PI * ins.VibratoRate * dt);
+        double vibStepSin = Math.Sin(2.0 * Math.PI * ins.VibratoRate * dt);
+        double vibCos = 1.0;
+        double vibSin = 0.0;
+        int vibratoFrom = (int)(0.12 * rate);
+        double baseStep = freq * dt;
         double phase = 0;
         float lowpass = 0f;
-        float highpassIn = 0f;
-        float highpassOut = 0f;
-        float filter = ins.Cutoff > 0f ? 1f - MathF.Exp(-2f * MathF.PI * ins.Cutoff / rate) : 1f;
-        uint noise = (uint)(seed * 747796405) | 1u;
-        double dt = 1.0 / rate;
         for (int i = 0; i < count; i++)
         {
-            double t = i * dt;
             float s;
             if (drum)
             {
-                s = Drum(ins.Wave, t, ref phase, ref noise, ref highpassIn, ref highpassOut, dt);
+                s = voice.Drum(i * dt);
             }
             else
             {
-                double f = freq;
-                if (ins.Vibrato > 0f && t > 0.12)
-                    f *= 1.0 + (ins.Vibrato * Math.Sin(2.0 * Math.PI * ins.VibratoRate * (t - 0.12)));
-                double step = f * dt;
-                s = Oscillator(ins.Wave, phase, step, ins.Duty) * Envelope(ins, t, held);
+                double step = baseStep;
+                if (ins.Vibrato > 0f && i >= vibratoFrom)
+                {
+                    step *= 1.0 + (ins.Vibrato * vibSin);
+                    double c = (vibCos * vibStepCos) - (vibSin * vibStepSin);
+                    vibSin = (vibSin * vibStepCos) + (vibCos * vibStepSin);
+                    vibCos = c;
+                }
+                s = Oscillator(wave, phase, step, ins.Duty) * Envelope(ins, i * dt, held);
                 phase += step;
                 if (phase >= 1.0)
                     phase -= Math.Floor(phase);
@@ -79,12 +88,23 @@ public static class ScoreRenderer
         }
     }
 
+    private static Wave WaveOf(string name) => name switch
+    {
+        "pulse" => Wave.Pulse,
+        "saw" => Wave.Saw,
+        "triangle" => Wave.Triangle,
+        "kick" => Wave.Kick,
+        "snare" => Wave.Snare,
+        "hat" => Wave.Hat,
+        _ => Wave.Sine,
+    };
+
     /// <summary>One sample of a waveform at <paramref name="phase"/> (0 to 1), with the steps of pulse and saw smoothed so high notes do not alias.</summary>
-    private static float Oscillator(string wave, double phase, double step, float duty)
+    private static float Oscillator(Wave wave, double phase, double step, float duty)
     {
         switch (wave)
         {
-            case "pulse":
+            case Wave.Pulse:
                 {
                     double v = phase < duty ? 1.0 : -1.0;
                     v += PolyBlep(phase, step);
@@ -94,9 +114,9 @@ public static class ScoreRenderer
                     v -= PolyBlep(shifted, step);
                     return (float)v;
                 }
-            case "saw":
+            case Wave.Saw:
                 return (float)((2.0 * phase) - 1.0 - PolyBlep(phase, step));
-            case "triangle":
+            case Wave.Triangle:
                 return (float)(phase < 0.5 ? (4.0 * phase) - 1.0 : 3.0 - (4.0 * phase));
             default:
                 return (float)Math.Sin(2.0 * Math.PI * phase);
@@ -139,41 +159,12 @@ public static class ScoreRenderer
         return (float)level;
     }
 
-    private static double DrumSeconds(string wave, double held) => wave switch
+    private static double DrumSeconds(Wave wave, double held) => wave switch
     {
-        "kick" => 0.35,
-        "snare" => 0.25,
+        Wave.Kick => 0.35,
+        Wave.Snare => 0.25,
         _ => Math.Clamp(held, 0.03, 0.3),
     };
-
-    private static float Drum(string wave, double t, ref double phase, ref uint noise, ref float hpIn, ref float hpOut, double dt)
-    {
-        switch (wave)
-        {
-            case "kick":
-                {
-                    // A sine that falls from 130 Hz to 45 Hz, the thump of a bass drum.
-                    double f = 45.0 + (85.0 * Math.Exp(-t / 0.03));
-                    phase += f * dt;
-                    return (float)(Math.Sin(2.0 * Math.PI * phase) * Math.Exp(-t / 0.12) * Math.Min(1.0, t / 0.002));
-                }
-            case "snare":
-                {
-                    phase += 185.0 * dt;
-                    double tone = Math.Sin(2.0 * Math.PI * phase) * Math.Exp(-t / 0.04) * 0.5;
-                    double rattle = NextNoise(ref noise) * Math.Exp(-t / 0.07) * 0.8;
-                    return (float)(tone + rattle);
-                }
-            default:
-                {
-                    // Noise through a first difference: only the hiss of a hi-hat is left.
-                    float n = NextNoise(ref noise);
-                    hpOut = 0.6f * (hpOut + n - hpIn);
-                    hpIn = n;
-                    return (float)(hpOut * Math.Exp(-t / 0.035));
-                }
-        }
-    }
 
     private static float NextNoise(ref uint state)
     {
@@ -181,5 +172,92 @@ public static class ScoreRenderer
         state ^= state >> 17;
         state ^= state << 5;
         return (state / 2147483648f) - 1f;
+    }
+
+    private enum Wave
+    {
+        Sine,
+        Pulse,
+        Saw,
+        Triangle,
+        Kick,
+        Snare,
+        Hat,
+    }
+
+    /// <summary>
+    /// The running state of one drum hit. Its decays are kept as levels multiplied down by a
+    /// fixed factor each sample, which is exact for an exponential and needs no library call.
+    /// </summary>
+    private struct Voice
+    {
+        private readonly Wave _wave;
+        private readonly double _dt;
+        private readonly double _sweepFactor;
+        private readonly double _bodyFactor;
+        private readonly double _toneFactor;
+        private double _phase;
+        private double _sweep;
+        private double _body;
+        private double _tone;
+        private uint _noise;
+        private float _hpIn;
+        private float _hpOut;
+
+        public Voice(Wave wave, int rate, uint noiseSeed)
+        {
+            _wave = wave;
+            _dt = 1.0 / rate;
+            _noise = noiseSeed;
+            _phase = 0;
+            _hpIn = 0f;
+            _hpOut = 0f;
+            (double sweep, double body, double tone) = wave switch
+            {
+                Wave.Kick => (0.03, 0.12, 1.0),
+                Wave.Snare => (1.0, 0.07, 0.04),
+                _ => (1.0, 0.035, 1.0),
+            };
+            _sweepFactor = Math.Exp(-_dt / sweep);
+            _bodyFactor = Math.Exp(-_dt / body);
+            _toneFactor = Math.Exp(-_dt / tone);
+            _sweep = 1.0;
+            _body = 1.0;
+            _tone = 1.0;
+        }
+
+        public float Drum(double t)
+        {
+            double body = _body;
+            _body *= _bodyFactor;
+            switch (_wave)
+            {
+                case Wave.Kick:
+                {
+                    // A sine that falls from 130 Hz to 45 Hz, the thump of a bass drum.
+                    double f = 45.0 + (85.0 * _sweep);
+                    _sweep *= _sweepFactor;
+                    _phase += f * _dt;
+                    return (float)(Sine(_phase) * body * Math.Min(1.0, t / 0.002));
+                }
+                case Wave.Snare:
+                {
+                    _phase += 185.0 * _dt;
+                    double tone = Sine(_phase) * _tone * 0.5;
+                    _tone *= _toneFactor;
+                    return (float)(tone + (NextNoise(ref _noise) * body * 0.8));
+                }
+                default:
+                {
+                    // Noise through a first difference: only the hiss of a hi-hat is left.
+                    float n = NextNoise(ref _noise);
+                    _hpOut = 0.6f * (_hpOut + n - _hpIn);
+                    _hpIn = n;
+                    return (float)(_hpOut * body);
+                }
+            }
+        }
+
+        private static double Sine(double phase) => Math.Sin(2.0 * Math.PI * (phase - Math.Floor(phase)));
     }
 }
