@@ -254,6 +254,8 @@ public sealed partial class Game
         while (counter >= 1);
         if (raceStartTimer != null)
             raceStartTimer.Text = "GO!";
+        // Played by the controller: the countdown's own source goes away with its label before the chime ends.
+        Audio.AudioController.Instance?.PlaySound(Audio.GameSounds.CountdownGo);
         yield return Wait.PhysicsSeconds(0.5f);
         _raceStartedTs = Runtime.Clock.FixedTime;
         _raceClockStopped = false;
@@ -353,6 +355,7 @@ public sealed partial class Game
         int pieces = currentCarCargo?.CheckCargoCount() ?? 0;
         RaceReward = CalculateRaceReward(pieces);
         RaceStarsReward = CalculateRaceStars(pieces);
+        Audio.AudioController.Instance?.PlaySound(Audio.GameSounds.Finish);
         // Before the result window opens, which shows the best time.
         KeepRecording(time, _finishedPlayers.Count, pieces);
         InterfaceController.Instance?.ControlRaceFinished(true);

@@ -225,6 +225,8 @@ public sealed partial class Game : Component
         int total = Saturated(User.Instance.Money, addMoney);
         User.Instance.Money = total;
         SetCaption(_captionMoney, total);
+        if (addMoney > 0)
+            Audio.AudioController.Instance?.PlaySound(Audio.GameSounds.Coins);
         MoneyChangedEvent?.Invoke(total);
     }
 
@@ -233,6 +235,8 @@ public sealed partial class Game : Component
         int total = Saturated(User.Instance.Gold, addGold);
         User.Instance.Gold = total;
         SetCaption(_captionGold, total);
+        if (addGold > 0)
+            Audio.AudioController.Instance?.PlaySound(Audio.GameSounds.Coins);
         GoldChangedEvent?.Invoke(total);
     }
 

@@ -47,10 +47,11 @@ public sealed class AudioController : Component
     {
         if (Instance is { } live)
             return live;
+        GameSounds.LoadAll();
         var root = new SceneObject(ObjectName);
         var music = new SceneObject("Music", root).AddComponent<AudioSource>();
         music.Group = AudioMixer.MusicGroupName;
-        music.Volume = 0.55f;
+        music.Volume = 0.7f;
         var ui = new SceneObject("UI", root).AddComponent<AudioSource>();
         ui.Group = AudioMixer.SoundsGroupName;
         var controller = new AudioController
@@ -104,6 +105,9 @@ public sealed class AudioController : Component
 
     /// <summary>The button click.</summary>
     public void PlayUI() => PlayUI(GameSounds.Click);
+
+    /// <summary>Plays a sound of the game (a countdown beep, the finish, coins) once, at <paramref name="volume"/> (0 to 1).</summary>
+    public void PlaySound(AudioClip? clip, float volume = 1f) => _uiSource?.PlayOneShot(clip, volume);
 
     private void ApplyUserSettings()
     {

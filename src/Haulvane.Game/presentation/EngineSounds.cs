@@ -16,7 +16,7 @@ public sealed class EngineSounds
     public static readonly string[] Classes = ["light", "medium", "heavy", "giant"];
 
     /// <summary>Loudness of an engine against the other sounds, 0 to 1.</summary>
-    public const float Volume = 0.5f;
+    public const float Volume = 0.35f;
 
     private static EngineSounds? _instance;
 

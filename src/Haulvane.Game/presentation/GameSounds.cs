@@ -18,19 +18,49 @@ public static class GameSounds
     public const string TurboPath = "Audio/turbo";
     public const string CargoHitPath = "Audio/cargo-hit";
 
-    public static AudioClip? Click => Resources.TryLoadClip(ClickPath);
+    // Looked up once: sounds are played from race code that must not build path strings each time.
+    private static Slot _click;
+    private static Slot _countdownBeep;
+    private static Slot _countdownGo;
+    private static Slot _finish;
+    private static Slot _coins;
+    private static Slot _turbo;
+    private static Slot _cargoHit;
 
-    public static AudioClip? CountdownBeep => Resources.TryLoadClip(CountdownBeepPath);
+    public static AudioClip? Click => Cached(ref _click, ClickPath);
 
-    public static AudioClip? CountdownGo => Resources.TryLoadClip(CountdownGoPath);
+    public static AudioClip? CountdownBeep => Cached(ref _countdownBeep, CountdownBeepPath);
 
-    public static AudioClip? Finish => Resources.TryLoadClip(FinishPath);
+    public static AudioClip? CountdownGo => Cached(ref _countdownGo, CountdownGoPath);
 
-    public static AudioClip? Coins => Resources.TryLoadClip(CoinsPath);
+    public static AudioClip? Finish => Cached(ref _finish, FinishPath);
 
-    public static AudioClip? Turbo => Resources.TryLoadClip(TurboPath);
+    public static AudioClip? Coins => Cached(ref _coins, CoinsPath);
 
-    public static AudioClip? CargoHit => Resources.TryLoadClip(CargoHitPath);
+    public static AudioClip? Turbo => Cached(ref _turbo, TurboPath);
+
+    public static AudioClip? CargoHit => Cached(ref _cargoHit, CargoHitPath);
+
+    /// <summary>Reads every sound now, so that none is read from disk the first time a race plays it.</summary>
+    public static void LoadAll()
+    {
+        _ = Click;
+        _ = CountdownBeep;
+        _ = CountdownGo;
+        _ = Finish;
+        _ = Coins;
+        _ = Turbo;
+        _ = CargoHit;
+    }
+
+    private static AudioClip? Cached(ref Slot slot, string path)
+    {
+        if (!slot.Looked)
+            slot = new Slot(true, Resources.TryLoadClip(path));
+        return slot.Clip;
+    }
+
+    private readonly record struct Slot(bool Looked, AudioClip? Clip);
 
     /// <summary>Every music score under <see cref="MusicFolder"/>, in the order of their file names.</summary>
     public static AudioClip[] Music()

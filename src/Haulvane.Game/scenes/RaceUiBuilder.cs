@@ -43,7 +43,7 @@ internal static class RaceUiBuilder
         UIStyle.Text(hintBack.SceneObject, "keysHint", "Right / D gas     Left / A brake     Space turbo     Esc pause", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 28f), 16f, new Color(1f, 1f, 1f, 0.85f), outline: false);
 
         UIText countdown = UIStyle.Text(raceUi, "raceStartTimer", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(500f, 220f), 170f, UIStyle.Title);
-        countdown.SceneObject.AddComponent<AudioSource>().Clip = null;
+        countdown.SceneObject.AddComponent<AudioSource>().Clip = Audio.GameSounds.CountdownBeep;
         countdown.SceneObject.SetActive(false);
         game.raceStartTimer = countdown;
 

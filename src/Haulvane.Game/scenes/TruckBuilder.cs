@@ -50,6 +50,8 @@ public static class TruckBuilder
         engine.Clip = Resources.TryLoadClip(Audio.EngineSounds.ClipPath(d.Id));
         engine.PlayOnShown = true;
         engine.Volume = Audio.EngineSounds.Volume;
+        // Silent in the garage: the race's countdown switches it on.
+        engine.Enabled = false;
 
         var car = new CarControl();
         ApplyTuning(car, d.Tuning);

@@ -376,6 +376,8 @@ public sealed partial class CarControl : Component
         IsTurboActive = true;
         smoke?.Stop();
         turboSmoke?.Play();
+        if (IsPlayer)
+            Audio.AudioController.Instance?.PlaySound(Audio.GameSounds.Turbo);
         _turboStartedAt = Runtime.Clock.FixedTime;
         _turboButton = turboButton;
     }

@@ -1,3 +1,4 @@
+using Haulvane.Engine;
 using Haulvane.Engine.Physics;
 using Haulvane.Engine.Scenes;
 
@@ -14,6 +15,45 @@ public sealed class Cargo : Component
 
     /// <summary>The tag of the trigger around a truck that its pieces must stay inside.</summary>
     public const string TruckZoneTag = "Player";
+
+    /// <summary>
+    /// A jump of the upward velocity within one step that is heard as a knock, metres per
+    /// second: gravity alone changes it by a fifth of that, so only hitting something does it.
+    /// A harder knock is louder, up to <see cref="LoudImpactSpeed"/>.
+    /// </summary>
+    public const float HeardImpactSpeed = 1.2f;
+
+    public const float LoudImpactSpeed = 6f;
+
+    /// <summary>Seconds a piece stays quiet after it was heard, so one that bounces does not rattle.</summary>
+    public const float QuietSeconds = 0.15f;
+
+    private Rigidbody2D? _body;
+    private float _lastVelocityY;
+    private double _lastHeard = double.NegativeInfinity;
+
+    protected override void OnCreated() => _body = GetComponent<Rigidbody2D>();
+
+    /// <summary>
+    /// A piece of the player's cargo that is stopped or thrown up sharply (landing in the bed,
+    /// hitting another piece) is heard as a thud. Read from the velocity between steps, so
+    /// listening costs the physics nothing.
+    /// </summary>
+    protected override void OnPhysicsStep()
+    {
+        if (_body == null)
+            return;
+        float vy = _body.Velocity.Y;
+        float jump = vy - _lastVelocityY;
+        _lastVelocityY = vy;
+        if (jump < HeardImpactSpeed)
+            return;
+        double now = Runtime.Clock.FixedTime;
+        if (now - _lastHeard < QuietSeconds || Game.Instance?.CurrentCar is not { } player || player.Layer != SceneObject.Layer)
+            return;
+        _lastHeard = now;
+        Audio.AudioController.Instance?.PlaySound(Audio.GameSounds.CargoHit, Math.Clamp(jump / LoudImpactSpeed, 0.2f, 1f));
+    }
 
     protected override void OnTriggerExited(Collider2D other)
     {

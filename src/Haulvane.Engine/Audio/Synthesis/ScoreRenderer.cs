@@ -233,28 +233,28 @@ public static class ScoreRenderer
             switch (_wave)
             {
                 case Wave.Kick:
-                {
-                    // A sine that falls from 130 Hz to 45 Hz, the thump of a bass drum.
-                    double f = 45.0 + (85.0 * _sweep);
-                    _sweep *= _sweepFactor;
-                    _phase += f * _dt;
-                    return (float)(Sine(_phase) * body * Math.Min(1.0, t / 0.002));
-                }
+                    {
+                        // A sine that falls from 130 Hz to 45 Hz, the thump of a bass drum.
+                        double f = 45.0 + (85.0 * _sweep);
+                        _sweep *= _sweepFactor;
+                        _phase += f * _dt;
+                        return (float)(Sine(_phase) * body * Math.Min(1.0, t / 0.002));
+                    }
                 case Wave.Snare:
-                {
-                    _phase += 185.0 * _dt;
-                    double tone = Sine(_phase) * _tone * 0.5;
-                    _tone *= _toneFactor;
-                    return (float)(tone + (NextNoise(ref _noise) * body * 0.8));
-                }
+                    {
+                        _phase += 185.0 * _dt;
+                        double tone = Sine(_phase) * _tone * 0.5;
+                        _tone *= _toneFactor;
+                        return (float)(tone + (NextNoise(ref _noise) * body * 0.8));
+                    }
                 default:
-                {
-                    // Noise through a first difference: only the hiss of a hi-hat is left.
-                    float n = NextNoise(ref _noise);
-                    _hpOut = 0.6f * (_hpOut + n - _hpIn);
-                    _hpIn = n;
-                    return (float)(_hpOut * body);
-                }
+                    {
+                        // Noise through a first difference: only the hiss of a hi-hat is left.
+                        float n = NextNoise(ref _noise);
+                        _hpOut = 0.6f * (_hpOut + n - _hpIn);
+                        _hpIn = n;
+                        return (float)(_hpOut * body);
+                    }
             }
         }
 
