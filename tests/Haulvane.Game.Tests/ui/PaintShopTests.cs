@@ -101,6 +101,22 @@ public sealed class PaintShopTests : IDisposable
     }
 
     [Fact]
+    public void Opened_from_the_upgrades_panel_the_shop_goes_back_there_on_Escape()
+    {
+        _scene.Controller.ControlGarage(true);
+        _scene.Click("upgradesPaint");
+        _scene.Frame();
+        Assert.True(Panel.IsVisible);
+        Assert.False(_scene.Controller._uiPanelGarage!.IsVisible);
+
+        Press(_scene, Key.Escape);
+
+        Assert.False(Panel.IsVisible);
+        Assert.True(_scene.Controller._uiPanelGarage!.IsVisible);
+        Assert.False(_scene.MainMenu.ActiveSelf);
+    }
+
+    [Fact]
     public void A_price_one_short_buys_nothing_and_says_so()
     {
         User.Instance.Money = SilverPrice - 1;
