@@ -15,6 +15,7 @@ internal static class Subcommands
         RaceCommands.Race,
         Sim,
         BenchCommand.Create,
+        BalanceCommand.Create,
     ];
 
     /// <summary>`sim` groups the headless runs; each kind of run is a subcommand of it.</summary>

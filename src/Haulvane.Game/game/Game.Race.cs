@@ -57,6 +57,18 @@ public sealed partial class Game
     /// <summary>Whether the last finished race set a new best time for its level.</summary>
     public bool IsNewBest { get; private set; }
 
+    /// <summary>The profile key that turns the ghost of the best run off (0) or on (1, the default).</summary>
+    public const string GhostsPrefsKey = "Ghosts";
+
+    /// <summary>Builds the see-through ghost of a roster truck; the scene builder sets it.</summary>
+    public Func<string, SceneObject?>? GhostFactory { get; set; }
+
+    /// <summary>The ghost of the level's best run in the current race, while it is shown.</summary>
+    public SceneObject? Ghost => _ghost is { IsAlive: true } ? _ghost : null;
+
+    private SceneObject? _ghost;
+    private RunReplayer? _ghostReplayer;
+
     private readonly CargoLossTimeline _cargoLoss = new();
     private bool _watchingCargo;
 
@@ -226,6 +238,7 @@ public sealed partial class Game
     {
         _finishedPlayers.Clear();
         StartTape();
+        StartGhost();
         _cargoLoss.Begin(CurrentCar?.Transform.Position.X ?? 0f);
         _watchingCargo = true;
         CurrentCarControl?.SoundEnabled(true);
@@ -268,12 +281,53 @@ public sealed partial class Game
     {
         UpdateRaceDuration();
         _standings.Refresh(_racePlayerNames, force: false);
-    }
+        if (_ghostReplayer is { Diverged: true } && _ghost is { IsAlive: true, ActiveSelf: true })
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"The ghost of level {_currentLevel} left its recorded path at step {_ghostReplayer.DivergedAt} (another truck or road than recorded); it is hidden."));
+            _ghost.SetActive(false);
+        }
 
     private readonly RaceStandings _standings = new();
 
     /// <summary>The racers of this race, in the order the race screen shows them.</summary>
     internal RaceStandings Standings => _standings;
+    }
+
+    /// <summary>The level's best run, replayed beside the player as a ghost that touches nothing, unless ghosts are off.</summary>
+    private void StartGhost()
+    {
+        RemoveGhost();
+        if (GhostFactory == null || ReplayRun != null || Runtime.Prefs.GetInt(GhostsPrefsKey, 1) == 0)
+            return;
+        RunRecording? best = BestRuns.Instance.Get(_currentLevel);
+        if (best == null)
+            return;
+        SceneObject? ghost = GhostFactory(best.Truck);
+        CarControl? car = ghost?.GetComponent<CarControl>();
+        if (ghost == null || car == null)
+        {
+            ghost?.Destroy();
+            return;
+        }
+        ghost.Transform.Position = new System.Numerics.Vector3(best.StartX, best.StartY, 0f);
+        ghost.Transform.Rotation = 0f;
+        car.StartRace(false);
+        _ghostReplayer = new RunReplayer(best, ghost.GetComponent<CargoStats>()) { PieceSpawned = GhostPieceSpawned, RestoreBodies = true };
+        car.Replayer = _ghostReplayer;
+        _ghost = ghost;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"ghost of level {_currentLevel}'s best run ({best.Truck}, {best.Time:0.00} s) beside the player"));
+    }
+
+    /// <summary>Made by the scene builder with the ghost: tints a piece dropped into the ghost's bed.</summary>
+    public Action<SceneObject>? GhostPieceSpawned { get; set; }
+
+    private void RemoveGhost()
+    {
+        if (_ghost is { IsAlive: true })
+            _ghost.Destroy();
+        _ghost = null;
+        _ghostReplayer = null;
+    }
 
     protected override void OnPhysicsStep()
     {

@@ -278,6 +278,7 @@ public sealed partial class Game : Component
         control.Recorder = null;
         control.Replayer = null;
         _watchingCargo = false;
+        RemoveGhost();
         control.StartRace(false);
         control.Break();
         control.SoundEnabled(false);

@@ -28,7 +28,13 @@ public sealed class RunRecorder
         if (_steps >= _inputs.Length)
             return;
         if (_steps > 0 && _steps % RunRecording.ChecksumEvery == 0)
+        {
             _run.Checksums.Add(PoseChecksum(car));
+            System.Numerics.Vector3 p = car.Transform.Position;
+            _run.Poses.Add(p.X);
+            _run.Poses.Add(p.Y);
+            _run.Poses.Add(car.Transform.Rotation);
+        }
         _inputs[_steps] = InputOf(car);
         _steps++;
     }
@@ -115,7 +121,29 @@ public sealed class RunRecorder
             StartX = p.X,
             StartY = p.Y,
             Checksums = new List<uint>(RunRecording.MaxSteps / RunRecording.ChecksumEvery),
+            Poses = new List<float>(3 * RunRecording.MaxSteps / RunRecording.ChecksumEvery),
+            Bodies = BodiesOf(car),
         };
+    }
+
+    /// <summary>The truck's own bodies, in tree order; the cargo of an earlier race is not among them.</summary>
+    internal static List<Haulvane.Engine.Physics.Rigidbody2D> TruckBodies(CarControl car)
+    {
+        var bodies = new List<Haulvane.Engine.Physics.Rigidbody2D>();
+        car.SceneObject.GetComponentsInChildren(bodies, includeInactive: false);
+        bodies.RemoveAll(b => b.SceneObject.CompareTag(CargoStats.CargoTag) || b.SceneObject.GetComponentInParent<Cargo>() != null);
+        return bodies;
+    }
+
+    private static List<float> BodiesOf(CarControl car)
+    {
+        var state = new List<float>();
+        foreach (Haulvane.Engine.Physics.Rigidbody2D b in TruckBodies(car))
+        {
+            System.Numerics.Vector3 p = b.Transform.Position;
+            state.AddRange([p.X, p.Y, b.Transform.Rotation, b.Velocity.X, b.Velocity.Y, b.AngularVelocity]);
+        }
+        return state;
     }
 
     private static int Level(int l) => Math.Clamp(l, 1, Common.Constants.MaxComponentLevel);

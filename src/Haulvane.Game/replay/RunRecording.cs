@@ -70,7 +70,19 @@ public sealed class RunRecording
     /// </summary>
     [JsonPropertyName("inputs")] public string Inputs { get; set; } = string.Empty;
 
-    /// <summary>Pose checksum of the chassis after each <see cref="ChecksumEvery"/> steps.</summary>
+    /// <summary>Farthest, metres, a replayed chassis may stray from a recorded pose before the replay counts as diverged.</summary>
+    public const float PoseTolerance = 0.75f;
+
+    /// <summary>Largest difference of angle, degrees, before the replay counts as diverged.</summary>
+    public const float AngleTolerance = 25f;
+
+    /// <summary>The chassis's x, y (metres) and angle (degrees) after each <see cref="ChecksumEvery"/> steps, three numbers a pose.</summary>
+    [JsonPropertyName("poses")] public List<float> Poses { get; set; } = new();
+
+    /// <summary>Every body of the truck (chassis first, then its wheels) at the start of the countdown: x, y, angle, vx, vy, angular velocity each.</summary>
+    [JsonPropertyName("bodies")] public List<float> Bodies { get; set; } = new();
+
+    /// <summary>Pose checksum of the chassis after each <see cref="ChecksumEvery"/> steps: equal only when the replay is exact to the bit.</summary>
     [JsonPropertyName("checksums")] public List<uint> Checksums { get; set; } = new();
 
     /// <summary>A dropped cargo piece: after how many steps, which template, and where, metres, world axes.</summary>

@@ -26,11 +26,20 @@ public sealed class RunReplayer
 
     public RunRecording Recording => _run;
 
+    /// <summary>Told of each piece the replay drops into the bed.</summary>
+    public Action<Haulvane.Engine.Scenes.SceneObject>? PieceSpawned { get; init; }
+
     /// <summary>Steps replayed so far.</summary>
     public int Steps => _steps;
 
     /// <summary>Whether the truck has left the recorded path; once set it stays set.</summary>
     public bool Diverged { get; private set; }
+
+    /// <summary>Whether every pose so far matched the recording to the bit.</summary>
+    public bool IsExact { get; private set; } = true;
+
+    /// <summary>Puts the truck's bodies where the recording's were at the start (a ghost, built fresh, needs it).</summary>
+    public bool RestoreBodies { get; init; }
 
     /// <summary>The step at which the replay was found to diverge, or -1.</summary>
     public int DivergedAt { get; private set; } = -1;
@@ -49,7 +58,15 @@ public sealed class RunReplayer
         {
             int i = (n / RunRecording.ChecksumEvery) - 1;
             if (i < _run.Checksums.Count && _run.Checksums[i] != RunRecorder.PoseChecksum(car))
+                IsExact = false;
+            if (!IsExact && 3 * i + 2 < _run.Poses.Count && Strayed(car, _run.Poses[3 * i], _run.Poses[(3 * i) + 1], _run.Poses[(3 * i) + 2]))
             {
+                Diverged = true;
+                DivergedAt = n;
+            }
+            else if (!IsExact && 3 * i + 2 >= _run.Poses.Count)
+            {
+                // Nothing to measure the distance by: only the exact checksum tells.
                 Diverged = true;
                 DivergedAt = n;
             }
@@ -63,14 +80,46 @@ public sealed class RunReplayer
         _steps++;
     }
 
+    private static bool Strayed(CarControl car, float x, float y, float angle)
+    {
+        System.Numerics.Vector3 p = car.Transform.Position;
+        float dx = p.X - x, dy = p.Y - y;
+        if ((dx * dx) + (dy * dy) > RunRecording.PoseTolerance * RunRecording.PoseTolerance)
+            return true;
+        return MathF.Abs(CarControl.NormalizeAngle(car.Transform.Rotation - angle)) > RunRecording.AngleTolerance;
+    }
+
+    private void Restore(CarControl car)
+    {
+        List<Haulvane.Engine.Physics.Rigidbody2D> bodies = RunRecorder.TruckBodies(car);
+        if (bodies.Count * 6 != _run.Bodies.Count)
+            return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            int k = i * 6;
+            Haulvane.Engine.Physics.Rigidbody2D b = bodies[i];
+            b.Transform.Position = new System.Numerics.Vector3(_run.Bodies[k], _run.Bodies[k + 1], b.Transform.Position.Z);
+            b.Transform.Rotation = _run.Bodies[k + 2];
+            b.Velocity = new System.Numerics.Vector2(_run.Bodies[k + 3], _run.Bodies[k + 4]);
+            b.AngularVelocity = _run.Bodies[k + 5];
+        }
+    }
+
     private void ApplyEvents(CarControl car, int n)
     {
         if (n == 0)
+        {
+            // The recorded upgrades, over whatever the truck's own setup read from the profile.
+            car.SetStats(_run.Upgrades[0], _run.Upgrades[1], _run.Upgrades[2], _run.Upgrades[3]);
+            if (RestoreBodies)
+                Restore(car);
             _cargo?.BeginLoading();
+        }
         while (_nextSpawn < _run.Spawns.Count && _run.Spawns[_nextSpawn].Step <= n)
         {
             RunRecording.Spawn s = _run.Spawns[_nextSpawn++];
-            _cargo?.SpawnRecorded(s.Template, s.X, s.Y);
+            if (_cargo?.SpawnRecorded(s.Template, s.X, s.Y) is { } piece)
+                PieceSpawned?.Invoke(piece);
         }
         if (n == _run.LiftStep)
             _cargo?.LiftFrame();

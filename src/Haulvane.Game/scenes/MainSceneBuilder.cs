@@ -46,6 +46,8 @@ public static class MainSceneBuilder
             _roadsTransform = roads,
             _cars = roster.ToArray(),
             RoadFactory = BuildRoad,
+            GhostFactory = GhostBuilder.Build,
+            GhostPieceSpawned = GhostBuilder.TintPiece,
             WheelEffectFactory = RaceUiBuilder.WheelEffect,
         };
         cameraControl.VirtualCamera.Follow = garage.Find("camPos")?.Transform;

@@ -57,10 +57,25 @@ public sealed class Cargo : Component
 
     protected override void OnTriggerExited(Collider2D other)
     {
-        if (!other.SceneObject.CompareTag(TruckZoneTag) || SceneObject.Layer == LostLayer)
+        int lost = LostLayerOf(SceneObject.Layer);
+        if (!other.SceneObject.CompareTag(TruckZoneTag) || SceneObject.Layer == lost)
             return;
-        SetLayer(SceneObject, LostLayer);
+        SetLayer(SceneObject, lost);
         Game.Instance?.CargoLeftBed(SceneObject);
+    }
+
+    private static int _ghostLayer = -2;
+    private static int _ghostLostLayer = -1;
+
+    /// <summary>Where a piece on a truck's layer goes once lost: a ghost's pieces stay among the ghost's layers.</summary>
+    internal static int LostLayerOf(int layer)
+    {
+        if (_ghostLayer == -2)
+        {
+            _ghostLayer = Haulvane.Engine.Physics.PhysicsLayers.NameToLayer("Ghost");
+            _ghostLostLayer = Haulvane.Engine.Physics.PhysicsLayers.NameToLayer("GhostLost");
+        }
+        return layer >= 0 && (layer == _ghostLayer || layer == _ghostLostLayer) && _ghostLostLayer >= 0 ? _ghostLostLayer : LostLayer;
     }
 
     /// <summary>Puts the object and everything below it on <paramref name="layer"/>, so colliders on child objects move too.</summary>

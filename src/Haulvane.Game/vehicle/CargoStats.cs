@@ -135,12 +135,14 @@ public sealed class CargoStats : Component
     }
 
     /// <summary>Drops a piece of a recorded loading: template and place as recorded, no random draw.</summary>
-    internal void SpawnRecorded(int template, float x, float y)
+    internal SceneObject? SpawnRecorded(int template, float x, float y)
     {
         if (allCargo.Length == 0)
-            return;
+            return null;
         float z = cargoStartPos?.Position.Z ?? 0f;
-        _cargos.Add(SpawnPiece(SceneObject, Math.Clamp(template, 0, allCargo.Length - 1), x, y, z));
+        SceneObject piece = SpawnPiece(SceneObject, Math.Clamp(template, 0, allCargo.Length - 1), x, y, z);
+        _cargos.Add(piece);
+        return piece;
     }
 
     /// <summary>How many cargo pieces overlap the bed now; at most <see cref="MaxCounted"/>.</summary>

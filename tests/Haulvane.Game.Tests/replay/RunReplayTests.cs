@@ -44,6 +44,7 @@ public class RunReplayTests : IClassFixture<RunReplayTests.RecordedRace>
         RaceResult replayed = RaceSim.Run(run.Level, null, run.Seed, replay: run);
 
         Assert.False(replayed.ReplayDiverged);
+        Assert.True(GameLogic.Game.Instance!.CurrentCarControl!.Replayer!.IsExact);
         Assert.True(replayed.Finished);
         Assert.Equal(_race.Result.Time, replayed.Time);
         Assert.Equal(_race.Result.CargoLeft, replayed.CargoLeft);
@@ -132,5 +133,41 @@ public sealed class BestRunsTests : IDisposable
         Assert.True(log.Contains(kept));
         Assert.True(runs.Offer(Run(7, 50f)));
         Assert.Equal(50f, new BestRuns(_dir).BestTime(7));
+    }
+}
+
+/// <summary>A race with the ghost of its level's best run beside the player.</summary>
+public class GhostTests
+{
+    [Fact]
+    public void The_ghost_of_a_best_run_follows_its_path_to_the_finish_and_changes_nothing_in_the_race()
+    {
+        User.ResetForTests();
+        RaceResult alone = RaceSim.Run(3, null, seed: 4);
+        RunRecording best = RaceSim.LastRecording!;
+
+        User.ResetForTests();
+        Haulvane.Engine.EngineLoop loop = RaceSim.Setup(3, null, seed: 4);
+        BestRuns.Instance.Offer(best);
+        RaceResult? withGhost = null;
+        Haulvane.Engine.Scenes.SceneObject? ghost = null;
+        float ghostEndX = 0f;
+        for (int frame = 0; frame < 20_000 && withGhost == null; frame++)
+        {
+            loop.RunFrame(RaceSim.StepSeconds);
+            if (frame == 1)
+                GameLogic.Game.Instance!.RaceFinished += r => withGhost = r;
+            ghost ??= GameLogic.Game.Instance?.Ghost;
+            if (ghost is { IsAlive: true })
+                ghostEndX = ghost.Transform.Position.X;
+        }
+
+        Assert.NotNull(ghost);
+        CarControl ghostCar = ghost!.GetComponent<CarControl>()!;
+        Assert.False(ghostCar.Replayer!.Diverged, $"diverged at step {ghostCar.Replayer.DivergedAt}");
+        Assert.True(ghost.ActiveSelf);
+        // The player finishes first here, so no bot has arrived yet when the race is decided.
+        Assert.Equal(alone with { Bots = withGhost!.Bots }, withGhost);
+        Assert.NotEqual(0f, ghostEndX);
     }
 }
