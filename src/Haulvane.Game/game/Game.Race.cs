@@ -286,12 +286,12 @@ public sealed partial class Game
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"The ghost of level {_currentLevel} left its recorded path at step {_ghostReplayer.DivergedAt} (another truck or road than recorded); it is hidden."));
             _ghost.SetActive(false);
         }
+    }
 
     private readonly RaceStandings _standings = new();
 
     /// <summary>The racers of this race, in the order the race screen shows them.</summary>
     internal RaceStandings Standings => _standings;
-    }
 
     /// <summary>The level's best run, replayed beside the player as a ghost that touches nothing, unless ghosts are off.</summary>
     private void StartGhost()
