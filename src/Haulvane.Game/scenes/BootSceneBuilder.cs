@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulvane.Engine;
+using Haulvane.Engine.Platform;
 using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.UI;
@@ -18,6 +19,8 @@ public static class BootSceneBuilder
 {
     public const string Name = "Boot";
 
+    private static string L(string key) => Localization.Get(key);
+
     public static void Build(Scene scene)
     {
         _ = scene;
@@ -25,10 +28,10 @@ public static class BootSceneBuilder
         SceneObject root = canvas.SceneObject;
         UIFactory.Image(root, "bootBackground", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.09f, 0.11f, 0.16f)).Rect!.Stretch();
         UIStyle.Text(root, "bootTitle", "HAULVANE", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f), 88f, UIStyle.Title);
-        UIStyle.Text(root, "bootSubtitle", "cargo truck racing", new Vector2(0.5f, 1f), new Vector2(0f, -145f), new Vector2(600f, 40f), 28f, UIStyle.Label, outline: false);
+        UIStyle.Text(root, "bootSubtitle", L("bootSubtitle"), new Vector2(0.5f, 1f), new Vector2(0f, -145f), new Vector2(600f, 40f), 28f, UIStyle.Label, outline: false);
 
         SceneObject notice = UIFactory.Image(root, "noticeImage", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 64f), UIStyle.PanelDark, UIStyle.Sprite("panel")).SceneObject;
-        UIStyle.Text(notice, "noticeImageText", "Play in moderation and rest your eyes now and then. Your progress stays on this computer.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 56f), 20f, UIStyle.Label, outline: false);
+        UIStyle.Text(notice, "noticeImageText", L("bootNotice"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 56f), 20f, UIStyle.Label, outline: false);
         notice.SetActive(false);
 
         SceneObject userPanel = UIFactory.Rect(root, "userPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Stretch().SceneObject;
@@ -61,24 +64,24 @@ public static class BootSceneBuilder
 
     private static SceneObject PrivacyPanel(SceneObject parent, out Button accept, out Button decline, out Button policy)
     {
-        SceneObject panel = UIStyle.TitledPanel(parent, "privacyPanel", "PRIVACY", new Vector2(760f, 400f), new Vector2(0f, -50f));
+        SceneObject panel = UIStyle.TitledPanel(parent, "privacyPanel", L("privacyTitle"), new Vector2(760f, 400f), new Vector2(0f, -50f));
         UIStyle.Text(panel, "privacyText",
-            "Haulvane keeps your progress and settings in your profile folder on this computer. Sponsor breaks are shown by the game itself. Read the privacy policy for the details, then accept to play.",
+            L("privacyText"),
             new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(680f, 170f), 24f, UIStyle.Label, TextAlign.MiddleCenter, outline: false);
-        policy = UIStyle.Button(panel, "privacyPolicy", "PRIVACY POLICY", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(300f, 56f), UIStyle.Secondary, 22f);
-        decline = UIStyle.Button(panel, "privacyDecline", "DECLINE", new Vector2(0.5f, 0f), new Vector2(-150f, 62f), new Vector2(240f, 76f), UIStyle.Danger, 28f);
-        accept = UIStyle.Button(panel, "privacyAccept", "ACCEPT", new Vector2(0.5f, 0f), new Vector2(150f, 62f), new Vector2(240f, 76f), UIStyle.Go, 30f);
+        policy = UIStyle.Button(panel, "privacyPolicy", L("privacyPolicy"), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(300f, 56f), UIStyle.Secondary, 22f);
+        decline = UIStyle.Button(panel, "privacyDecline", L("privacyDecline"), new Vector2(0.5f, 0f), new Vector2(-150f, 62f), new Vector2(240f, 76f), UIStyle.Danger, 28f);
+        accept = UIStyle.Button(panel, "privacyAccept", L("privacyAccept"), new Vector2(0.5f, 0f), new Vector2(150f, 62f), new Vector2(240f, 76f), UIStyle.Go, 30f);
         panel.SetActive(false);
         return panel;
     }
 
     private static SceneObject PermissionsPanel(SceneObject parent, out Button ok)
     {
-        SceneObject panel = UIStyle.TitledPanel(parent, "permissionsPanel", "PERMISSIONS", new Vector2(700f, 360f), new Vector2(0f, -50f));
+        SceneObject panel = UIStyle.TitledPanel(parent, "permissionsPanel", L("permissionsTitle"), new Vector2(700f, 360f), new Vector2(0f, -50f));
         UIStyle.Text(panel, "permissionsText",
-            "The game writes its saves and its log to your profile folder and plays sound on your speakers. It asks for nothing else.",
+            L("permissionsText"),
             new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(620f, 130f), 24f, UIStyle.Label, TextAlign.MiddleCenter, outline: false);
-        ok = UIStyle.Button(panel, "permissionsOk", "OK", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(260f, 76f), UIStyle.Go, 30f);
+        ok = UIStyle.Button(panel, "permissionsOk", L("permissionsOk"), new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(260f, 76f), UIStyle.Go, 30f);
         panel.SetActive(false);
         return panel;
     }
@@ -88,7 +91,7 @@ public static class BootSceneBuilder
         SceneObject bar = UIFactory.Rect(parent, "loadingBar", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(720f, 90f)).SceneObject;
         slider = UIFactory.Slider(bar, "loadingSlider", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(700f, 26f), UIStyle.PanelDark, UIStyle.Go);
         slider.Interactable = false;
-        text = UIStyle.Text(bar, "loadingText", "加载：0%", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(400f, 40f), 26f, Color.White);
+        text = UIStyle.Text(bar, "loadingText", L("loadingPrefix") + "0%", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(400f, 40f), 26f, Color.White);
         bar.SetActive(false);
         return bar;
     }

@@ -22,6 +22,7 @@ public sealed class EntryPoint : Component
     private double _timeStamp;
     private double _loadStarted;
     private int _shownPercent = -1;
+    private string? _prefix;
 
     /// <summary>The pending load, once begun.</summary>
     public SceneLoadOperation? Operation => _asyncOperation;
@@ -66,6 +67,7 @@ public sealed class EntryPoint : Component
         if (percent == _shownPercent || _progressText == null)
             return;
         _shownPercent = percent;
-        _progressText.Text = "加载：" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        _prefix ??= Haulvane.Engine.Platform.Localization.Get("loadingPrefix");
+        _progressText.Text = _prefix + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 }
