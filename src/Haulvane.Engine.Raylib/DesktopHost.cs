@@ -280,6 +280,7 @@ public sealed unsafe class DesktopHost
             mouse *= new Vector2((float)Screen.Width / screenWidth, (float)Screen.Height / screenHeight);
         input.SetPointer(mouse, RL.IsMouseButtonDown(MouseButton.Left));
         input.SetScroll(RL.GetMouseWheelMove());
+        GamepadReader.Read(input);
 
         for (int k = 1; k < (int)Key.Count; k++)
         {

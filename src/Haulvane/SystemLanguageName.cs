@@ -19,6 +19,7 @@ internal static class SystemLanguageName
         }
         return culture.TwoLetterISOLanguageName switch
         {
+            "ar" => "Arabic",
             "ru" => "Russian",
             "uk" => "Ukrainian",
             "be" => "Belarusian",

@@ -17,6 +17,8 @@ public sealed class InputState
     private readonly char[] _typed = new char[MaxTypedPerFrame];
     private bool _pointerHostHeld;
     private bool _pointerHeldBefore;
+    private GamepadState _gamepadHost;
+    private GamepadState _gamepadBefore;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -45,6 +47,13 @@ public sealed class InputState
 
     public int TypedCount { get; private set; }
 
+    /// <summary>The first game controller this frame; all released when none is connected.</summary>
+    public GamepadState Gamepad { get; private set; }
+
+    public bool GamepadTurboPressed => Gamepad.Turbo && !_gamepadBefore.Turbo;
+
+    public bool GamepadPausePressed => Gamepad.Pause && !_gamepadBefore.Pause;
+
     public char Typed(int index) => _typed[index];
 
     public bool KeyHeld(Key key) => _held[(int)key];
@@ -65,6 +74,8 @@ public sealed class InputState
 
     public void SetScroll(float notches) => Scroll = notches;
 
+    public void SetGamepad(GamepadState state) => _gamepadHost = state;
+
     public void AddTyped(char c)
     {
         if (TypedCount < MaxTypedPerFrame)
@@ -83,6 +94,8 @@ public sealed class InputState
             PointerDownPosition = PointerPosition;
         Click = PointerUp && Vector2.Distance(PointerDownPosition, PointerPosition) < 24f;
         _pointerHeldBefore = PointerHeld;
+        _gamepadBefore = Gamepad;
+        Gamepad = _gamepadHost;
     }
 
     /// <summary>After the frame: typed text and the wheel are used up.</summary>
@@ -97,5 +110,6 @@ public sealed class InputState
     {
         Array.Clear(_hostHeld);
         _pointerHostHeld = false;
+        _gamepadHost = default;
     }
 }

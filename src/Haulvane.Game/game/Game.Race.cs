@@ -25,6 +25,7 @@ public sealed partial class Game
     private double _raceStartedTs = -1;
     private bool _raceClockStopped;
     private int _lastClockCentis = -1;
+    private bool _rateRequestPending;
 
     /// <summary>The loading sequence last started.</summary>
     public Sequence? loadingPanelIe;
@@ -413,10 +414,11 @@ public sealed partial class Game
         // Before the result window opens, which shows the best time.
         KeepRecording(time, _finishedPlayers.Count, pieces);
         InterfaceController.Instance?.ControlRaceFinished(true);
+        // Asked once, after the first finished race, when the player is back in the garage:
+        // never over the result window.
         if (!User.Instance.IsAppRated)
         {
-            InterfaceController.Instance?.ControlWindowRateGame(true, "level_finish");
-            InterfaceController.Instance?.ControlMainMenu(false);
+            _rateRequestPending = true;
             User.Instance.IsAppRated = true;
         }
         int stars = CalculateRaceStars(pieces);

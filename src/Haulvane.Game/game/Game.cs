@@ -123,7 +123,7 @@ public sealed partial class Game : Component
         HideCars();
         SortCars();
         adsButton?.SetActive(User.Instance.IsAdsPurchased);
-        Runtime.Application.TargetFrameRate = User.Instance.TargetFps;
+        UI.Windows.UIWindowSettings.ApplySaved();
         SelectCar(SavedTruck());
         if (!User.Instance.IsCarAvailable(DefaultCarId))
             User.Instance.SetCarAvailable(DefaultCarId);
@@ -272,6 +272,11 @@ public sealed partial class Game : Component
         mainMenu?.SetActive(true);
         carStatePanel?.SetActive(true);
         roadPlanks?.SetActive(false);
+        if (_rateRequestPending)
+        {
+            _rateRequestPending = false;
+            InterfaceController.Instance?.ControlWindowRateGame(true, "level_finish");
+        }
         CarControl? control = CurrentCarControl;
         if (control == null)
             return;

@@ -117,9 +117,9 @@ public sealed class DriveController : Component
         if (!Autopilot)
         {
             var input = Runtime.Input;
-            player.SetForward(input.KeyHeld(Key.Right) || input.KeyHeld(Key.D));
-            player.SetBackward(input.KeyHeld(Key.Left) || input.KeyHeld(Key.A));
-            if (input.KeyPressed(Key.Space) && !player.IsTurboActive)
+            player.SetForward(KeyBindings.Held(KeyAction.Gas, input));
+            player.SetBackward(KeyBindings.Held(KeyAction.Brake, input));
+            if (KeyBindings.Pressed(KeyAction.Turbo, input) && !player.IsTurboActive)
                 player.TurboActivate(null);
             if (input.KeyPressed(Key.R))
                 ResetToStart(player);

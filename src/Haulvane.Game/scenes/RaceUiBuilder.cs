@@ -40,7 +40,8 @@ internal static class RaceUiBuilder
         UIImage hintBack = UIFactory.Image(raceUi, "keysHintPanel", new Vector2(0f, 1f), new Vector2(14f, -226f), new Vector2(540f, 30f), new Color(0.05f, 0.07f, 0.1f, 0.45f));
         hintBack.Rect!.Pivot = new Vector2(0f, 1f);
         hintBack.RaycastTarget = false;
-        UIStyle.Text(hintBack.SceneObject, "keysHint", "Right / D gas     Left / A brake     Space turbo     Esc pause", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 28f), 16f, new Color(1f, 1f, 1f, 0.85f), outline: false);
+        UIText hint = UIStyle.Text(hintBack.SceneObject, "keysHint", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 28f), 16f, new Color(1f, 1f, 1f, 0.85f), outline: false);
+        raceUi.GetComponent<KeyboardPedals>()!._hint = hint;
 
         UIText countdown = UIStyle.Text(raceUi, "raceStartTimer", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(500f, 220f), 170f, UIStyle.Title);
         countdown.SceneObject.AddComponent<AudioSource>().Clip = Audio.GameSounds.CountdownBeep;
@@ -55,8 +56,8 @@ internal static class RaceUiBuilder
         Button pause = UIStyle.IconButton(raceUi, "pauseButton", "icon-pause", new Vector2(1f, 1f), new Vector2(-58f, -56f), new Vector2(84f, 84f), UIStyle.Secondary, 0.55f);
         pause.OnClick += game.PauseRace;
 
-        UIButton brake = Pedal(raceUi, "brakePedal", "pedal-brake", new Vector2(0f, 0f), new Vector2(110f, 92f), new Vector2(180f, 144f), Key.Left, Key.A);
-        UIButton gas = Pedal(raceUi, "gasPedal", "pedal-gas", new Vector2(1f, 0f), new Vector2(-96f, 124f), new Vector2(144f, 216f), Key.Right, Key.D);
+        UIButton brake = Pedal(raceUi, "brakePedal", "pedal-brake", new Vector2(0f, 0f), new Vector2(110f, 92f), new Vector2(180f, 144f), KeyAction.Brake);
+        UIButton gas = Pedal(raceUi, "gasPedal", "pedal-gas", new Vector2(1f, 0f), new Vector2(-96f, 124f), new Vector2(144f, 216f), KeyAction.Gas);
         raceUi.AddComponent(new UIRace { _forwardButton = gas, _backwardButton = brake });
 
         Button turbo = UIStyle.IconButton(raceUi, "turboButton", "icon-turbo", new Vector2(1f, 0f), new Vector2(-270f, 86f), new Vector2(132f, 132f), UIStyle.Accent, 0.66f);
@@ -104,7 +105,7 @@ internal static class RaceUiBuilder
         return p;
     }
 
-    private static UIButton Pedal(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Key key, Key altKey)
+    private static UIButton Pedal(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, KeyAction action)
     {
         SceneObject root = UIFactory.Rect(parent, name, anchor, position, size).SceneObject;
         root.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
@@ -112,7 +113,7 @@ internal static class RaceUiBuilder
         // Pressed: pushed down a little and in shadow.
         UIImage pressed = UIFactory.Image(root, name + "Pressed", new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), size * 0.96f, new Color(0.5f, 0.6f, 0.52f), UIStyle.Sprite(sprite));
         pressed.SceneObject.SetActive(false);
-        return root.AddComponent(new UIButton { _pressedImage = pressed.SceneObject, _releasedImage = released.SceneObject, _keyCode = key, _altKeyCode = altKey });
+        return root.AddComponent(new UIButton { _pressedImage = pressed.SceneObject, _releasedImage = released.SceneObject, _keyAction = action });
     }
 
     /// <summary>Side of a dial, pixels of the 1280 × 720 layout.</summary>

@@ -21,6 +21,9 @@ public sealed class UIButton : Component, IPointerHandler
     /// <summary>A second key for the same button (the letter beside the arrow).</summary>
     internal Key _altKeyCode;
 
+    /// <summary>When set, the player's remappable keys (and the game controller) for this action press the button instead of the two fixed keys.</summary>
+    internal GameLogic.KeyAction? _keyAction;
+
     private bool _downPressed;
 
     public event Action? OnDown;
@@ -56,8 +59,12 @@ public sealed class UIButton : Component, IPointerHandler
     {
     }
 
-    private bool KeyHeld(InputState input) =>
-        (_keyCode != Key.None && input.KeyHeld(_keyCode)) || (_altKeyCode != Key.None && input.KeyHeld(_altKeyCode));
+    private bool KeyHeld(InputState input)
+    {
+        if (_keyAction is { } action)
+            return GameLogic.KeyBindings.Held(action, input);
+        return (_keyCode != Key.None && input.KeyHeld(_keyCode)) || (_altKeyCode != Key.None && input.KeyHeld(_altKeyCode));
+    }
 
     private void Press()
     {

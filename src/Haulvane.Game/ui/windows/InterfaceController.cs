@@ -28,6 +28,8 @@ public sealed class InterfaceController : Component
     internal WheelMenu? _wheelMenu;
     internal UIPanelGarage? _uiPanelGarage;
     internal UIWindowPurchasesRestored? _uiWindowPurchasesRestored;
+    internal UIWindowSettings? _uiWindowSettings;
+    internal SceneObject? _dailyBadge;
     internal SceneObject? _mainCanvas;
     internal SceneObject? _mainMenu;
     internal SceneObject? _carStatePanel;
@@ -111,9 +113,25 @@ public sealed class InterfaceController : Component
 
     public void ControlWindowDailyBonus(bool isVisible) => _uiWindowDailyBonus?.SetVisibility(isVisible);
 
-    /// <summary>This game opens no rating window here; the request is only noted.</summary>
-    public void ControlWindowRateGame(bool isVisible, string reason) =>
-        Log.Info($"[!!!] rating window {(isVisible ? "requested" : "dismissed")} ({reason})");
+    /// <summary>Shows the rating window reporting <paramref name="reason"/>, or hides it.</summary>
+    public void ControlWindowRateGame(bool isVisible, string reason)
+    {
+        if (_uiWindowRateGame == null)
+            return;
+        if (isVisible)
+            _uiWindowRateGame.SetReason(reason);
+        _uiWindowRateGame.SetVisibility(isVisible);
+    }
+
+    public void ControlSettings(bool isVisible) => _uiWindowSettings?.SetVisibility(isVisible);
+
+    public UIWindowSettings? WindowSettings => _uiWindowSettings;
+
+    public UIWindowRateGame? WindowRateGame => _uiWindowRateGame;
+
+    public UIWindowGDPR? WindowGDPR => _uiWindowGDPR;
+
+    public UIWindowDailyBonus? WindowDailyBonus => _uiWindowDailyBonus;
 
     public void ControlWindowPause(bool isVisible) => _uiWindowPause?.SetVisibility(isVisible);
 
@@ -168,6 +186,16 @@ public sealed class InterfaceController : Component
         if (game is { IsRacing: true } && game.raceUi is not { ActiveInHierarchy: false } && game.CurrentCarControl is { IsControlEnabled: true })
         {
             game.PauseRace();
+            return;
+        }
+        if (_uiWindowRateGame is { IsVisible: true })
+        {
+            _uiWindowRateGame.Close();
+            return;
+        }
+        if (_uiWindowSettings is { IsVisible: true, IsListening: true })
+        {
+            _uiWindowSettings.CancelListening();
             return;
         }
         for (int i = _backClosable.Length - 1; i >= 0; i--)

@@ -20,10 +20,15 @@ internal static class WindowBuilder
         controller._uiWindowRaceFinished = RaceFinished(canvasRoot);
         controller._uiWindowPause = Pause(canvasRoot);
         controller._uiWindowDefeat = Defeat(canvasRoot);
-        // Filled in by the garage, bonus and consent features; empty until then.
-        controller._uiWindowDailyBonus = Shell<UIWindowDailyBonus>(canvasRoot, "dailyBonusWindow");
-        controller._uiWindowRateGame = Shell<UIWindowRateGame>(canvasRoot, "rateGameWindow");
-        controller._uiWindowGDPR = Shell<UIWindowGDPR>(canvasRoot, "gdprWindow");
+        // In drawing order: the consent window opens over the settings.
+        controller._uiWindowDailyBonus = MenuWindowsBuilder.DailyBonus(canvasRoot);
+        UIWindowSettings settings = MenuWindowsBuilder.Settings(canvasRoot);
+        controller._uiWindowSettings = settings;
+        controller._uiWindowRateGame = MenuWindowsBuilder.RateGame(canvasRoot);
+        controller._uiWindowGDPR = MenuWindowsBuilder.Gdpr(canvasRoot);
+        if (controller._mainMenu != null)
+            MenuWindowsBuilder.MenuButtons(controller._mainMenu, controller);
+        new SceneObject("DailyReminder").AddComponent(new DailyReminder { _badge = controller._dailyBadge });
         controller._uiPanelColor = GarageShopBuilder.PaintShop(canvasRoot);
         controller._wheelMenu = GarageShopBuilder.WheelMenu(canvasRoot);
         controller._uiPanelGarage = UpgradesPanelBuilder.Build(canvasRoot, null);
@@ -32,7 +37,7 @@ internal static class WindowBuilder
         controller._uiPanelGarage._uiWindowShop = shop;
         controller._backClosable = new AbstractWindow?[]
         {
-            Shell<UIWindowSettings>(canvasRoot, "settingsWindow"),
+            settings,
             shop,
         };
     }
