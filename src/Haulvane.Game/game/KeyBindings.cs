@@ -12,6 +12,7 @@ public enum KeyAction
     Brake,
     Turbo,
     Pause,
+    Restart,
 }
 
 /// <summary>
@@ -27,16 +28,18 @@ public static class KeyBindings
     public const string BrakePrefsKey = "keyBrake";
     public const string TurboPrefsKey = "keyTurbo";
     public const string PausePrefsKey = "keyPause";
+    public const string RestartPrefsKey = "keyRestart";
 
-    private const int ActionCount = 4;
+    private const int ActionCount = 5;
 
-    private static readonly string[] _prefsKeys = { GasPrefsKey, BrakePrefsKey, TurboPrefsKey, PausePrefsKey };
+    private static readonly string[] _prefsKeys = { GasPrefsKey, BrakePrefsKey, TurboPrefsKey, PausePrefsKey, RestartPrefsKey };
     private static readonly Key[][] _defaults =
     {
         new[] { Key.Right, Key.D },
         new[] { Key.Left, Key.A },
         new[] { Key.Space },
         new[] { Key.P },
+        new[] { Key.R },
     };
 
     private static readonly Key[] _primary = new Key[ActionCount];
@@ -72,7 +75,8 @@ public static class KeyBindings
             KeyAction.Gas => pad.Gas,
             KeyAction.Brake => pad.Brake,
             KeyAction.Turbo => pad.Turbo,
-            _ => pad.Pause,
+            KeyAction.Pause => pad.Pause,
+            _ => false,
         };
     }
 
@@ -158,7 +162,8 @@ public static class KeyBindings
         KeyAction.Gas => "actionGas",
         KeyAction.Brake => "actionBrake",
         KeyAction.Turbo => "actionTurbo",
-        _ => "actionPause",
+        KeyAction.Pause => "actionPause",
+        _ => "actionRestart",
     });
 
     /// <summary>Rereads the saved keys; the store can be replaced under it (a test, a new run).</summary>

@@ -35,10 +35,11 @@ public sealed class KeyboardPedals : Component
             game.Turbo();
     }
 
-    /// <summary>"Right / D gas     Left / A brake     Space turbo     P / Esc pause", in the player's language.</summary>
+    /// <summary>"Right / D gas     Left / A brake     Space turbo     P / Esc pause     R restart", in the player's language.</summary>
     public static string HintText() =>
         KeyBindings.Describe(KeyAction.Gas) + " " + KeyBindings.ActionName(KeyAction.Gas) + "     "
         + KeyBindings.Describe(KeyAction.Brake) + " " + KeyBindings.ActionName(KeyAction.Brake) + "     "
         + KeyBindings.Describe(KeyAction.Turbo) + " " + KeyBindings.ActionName(KeyAction.Turbo) + "     "
-        + KeyBindings.Describe(KeyAction.Pause) + " / Esc " + KeyBindings.ActionName(KeyAction.Pause);
+        + KeyBindings.Describe(KeyAction.Pause) + " / Esc " + KeyBindings.ActionName(KeyAction.Pause) + "     "
+        + KeyBindings.Describe(KeyAction.Restart) + " " + KeyBindings.ActionName(KeyAction.Restart);
 }

@@ -75,14 +75,14 @@ public sealed class InterfaceController : Component
     /// <summary>The key that restarts a race at once, before any remapping.</summary>
     public const Key DefaultRestartKey = Key.R;
 
-    /// <summary>The key that restarts a race at once; settings may remap it.</summary>
-    public static Key RestartKey { get; set; } = DefaultRestartKey;
+    /// <summary>The key that restarts a race at once; the settings remap it.</summary>
+    public static Key RestartKey => KeyBindings.Primary(KeyAction.Restart);
 
     protected override void OnFrame()
     {
         if (Runtime.Input.BackPressed)
             Back();
-        else if (Runtime.Input.KeyPressed(RestartKey))
+        else if (KeyBindings.Pressed(KeyAction.Restart, Runtime.Input))
             InstantRestart();
     }
 

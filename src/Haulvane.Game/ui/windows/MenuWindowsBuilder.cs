@@ -44,7 +44,7 @@ internal static class MenuWindowsBuilder
     }
 
     /// <summary>"settingsWindow": "settingsFps30", "settingsFps60", "settingsSound", "settingsMusic", "settingsFullScreen",
-    /// "settingsNickname", "settingsKeyGas", "settingsKeyBrake", "settingsKeyTurbo", "settingsKeyPause", "settingsKeysReset",
+    /// "settingsNickname", "settingsKeyGas", "settingsKeyBrake", "settingsKeyTurbo", "settingsKeyPause", "settingsKeyRestart", "settingsKeysReset",
     /// "settingsMessage", "settingsRate", "settingsPrivacy", "settingsConsent", "settingsVersion", "settingsClose".</summary>
     private static UIWindowSettings BuildSettings(SceneObject parent)
     {
@@ -72,18 +72,18 @@ internal static class MenuWindowsBuilder
         // Right column: the race keys.
         const float right = 250f;
         Label(panel, "settingsKeysLabel", L("settingsKeys"), new Vector2(right - 200f, 200f));
-        string[] names = { "settingsKeyGas", "settingsKeyBrake", "settingsKeyTurbo", "settingsKeyPause" };
+        string[] names = { "settingsKeyGas", "settingsKeyBrake", "settingsKeyTurbo", "settingsKeyPause", "settingsKeyRestart" };
         for (int i = 0; i < names.Length; i++)
         {
-            float y = 140f - (i * 66f);
+            float y = 150f - (i * 60f);
             var action = (KeyAction)i;
             UIStyle.Text(panel, names[i] + "Action", KeyBindings.ActionName(action), new Vector2(0.5f, 0.5f), new Vector2(right - 130f, y), new Vector2(160f, 48f), 26f, UIStyle.Label, TextAlign.MiddleLeft, outline: false);
-            Button key = UIStyle.Button(panel, names[i], "", new Vector2(0.5f, 0.5f), new Vector2(right + 110f, y), new Vector2(240f, 56f), UIStyle.Secondary, 24f);
+            Button key = UIStyle.Button(panel, names[i], "", new Vector2(0.5f, 0.5f), new Vector2(right + 110f, y), new Vector2(240f, 52f), UIStyle.Secondary, 24f);
             window._keyButtons[i] = key;
             window._keyCaptions[i] = key.SceneObject.Find(names[i] + "Label")?.GetComponent<UIText>();
         }
-        window._buttonResetKeys = UIStyle.Button(panel, "settingsKeysReset", L("settingsKeysReset"), new Vector2(0.5f, 0.5f), new Vector2(right + 110f, -128f), new Vector2(240f, 52f), UIStyle.Accent, 22f);
-        window._message = UIStyle.Text(panel, "settingsMessage", "", new Vector2(0.5f, 0.5f), new Vector2(right, -182f), new Vector2(460f, 44f), 20f, UIStyle.Title, TextAlign.MiddleCenter, outline: false);
+        window._buttonResetKeys = UIStyle.Button(panel, "settingsKeysReset", L("settingsKeysReset"), new Vector2(0.5f, 0.5f), new Vector2(right + 110f, -150f), new Vector2(240f, 48f), UIStyle.Accent, 22f);
+        window._message = UIStyle.Text(panel, "settingsMessage", "", new Vector2(0.5f, 0.5f), new Vector2(right, -196f), new Vector2(460f, 40f), 20f, UIStyle.Title, TextAlign.MiddleCenter, outline: false);
 
         // Bottom row.
         window._buttonRate = UIStyle.Button(panel, "settingsRate", L("settingsRate"), new Vector2(0.5f, 0f), new Vector2(-250f, 58f), new Vector2(220f, 68f), UIStyle.Go, 26f);

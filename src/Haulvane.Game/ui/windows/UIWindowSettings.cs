@@ -31,8 +31,8 @@ public sealed class UIWindowSettings : AbstractWindow
     internal Button? _buttonPrivacy;
     internal Button? _buttonConsent;
     internal Button? _buttonResetKeys;
-    internal Button?[] _keyButtons = new Button?[4];
-    internal UIText?[] _keyCaptions = new UIText?[4];
+    internal Button?[] _keyButtons = new Button?[5];
+    internal UIText?[] _keyCaptions = new UIText?[5];
     internal UIText? _message;
 
     private KeyAction? _listening;
