@@ -32,13 +32,13 @@ internal static class MenuWindowsBuilder
     /// <summary>The main menu's two buttons; the badge's reminder sits on <paramref name="controllerObject"/>.</summary>
     public static void MenuButtons(SceneObject mainMenu, InterfaceController controller)
     {
-        Button daily = UIStyle.Button(mainMenu, "menuDaily", L("menuDaily"), new Vector2(1f, 0f), new Vector2(-110f, 160f), new Vector2(190f, 76f), UIStyle.Reward, 26f);
+        Button daily = UIStyle.Button(mainMenu, "menuDaily", L("menuDaily"), new Vector2(1f, 1f), new Vector2(-130f, -140f), new Vector2(210f, 72f), UIStyle.Reward, 26f);
         UIImage badge = UIFactory.Image(daily.SceneObject, "menuDailyBadge", new Vector2(1f, 1f), new Vector2(4f, 4f), new Vector2(34f, 34f), UIStyle.Danger, UIStyle.Sprite("dot"));
         badge.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         badge.RaycastTarget = false;
         UIStyle.Text(badge.SceneObject, "menuDailyBadgeText", "!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f), 24f, Color.White);
         daily.OnClick += () => controller.ControlWindowDailyBonus(true);
-        Button settings = UIStyle.Button(mainMenu, "menuSettings", L("menuSettings"), new Vector2(1f, 0f), new Vector2(-110f, 70f), new Vector2(190f, 76f), UIStyle.Secondary, 26f);
+        Button settings = UIStyle.Button(mainMenu, "menuSettings", L("menuSettings"), new Vector2(1f, 1f), new Vector2(-130f, -228f), new Vector2(210f, 72f), UIStyle.Secondary, 26f);
         settings.OnClick += () => controller.ControlSettings(true);
         controller._dailyBadge = badge.SceneObject;
     }
