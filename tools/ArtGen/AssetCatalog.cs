@@ -19,6 +19,12 @@ internal sealed class AssetCatalog(string trucksDir)
         var jobs = new List<(string Path, Func<Canvas> Paint)>();
         foreach (string file in Directory.GetFiles(trucksDir, "*.json").Order(StringComparer.Ordinal))
         {
+            // The measured figures of the roster live beside the trucks; they are no truck to paint.
+            if (Path.GetFileName(file) == "Figures.json")
+            {
+                continue;
+            }
+
             TruckDefinition def = TruckDefinition.Load(file);
             jobs.Add(($"Trucks/{def.Id}/*", () =>
             {
