@@ -70,6 +70,16 @@ internal static class WindowedGame
 
             var host = new DesktopHost(GameStartup.CreateLoop(), new DesktopHostOptions { Script = script, Fast = options.Fast, Multisampling = MultisamplingSetting() });
             HostResult result = host.Run();
+            try
+            {
+                Runtime.Application.NotifyQuitting();
+            }
+#pragma warning disable CA1031 // Whatever went wrong on the way out, the save below still runs.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Error($"Ending the game failed: {e}");
+            }
             // Preferences are written when the game ends, as players of such games expect.
             Runtime.Prefs.Save();
             if (script != null && result.Exit != HostExit.NoWindow)

@@ -28,6 +28,24 @@ public sealed class RaceWindowTests
     }
 
     [WindowFact]
+    public void Quitting_with_the_result_window_open_still_pays_the_reward_once()
+    {
+        using var temp = new TempDirectory();
+        string profile = TestProfile.Seeded(temp);
+        string script = temp.File("quit-on-result.txt", "waitui resultGarage 90\nwait 0.5\nquit\n");
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(120), "race", "--level", "1", "--autopilot", "--seed", "1",
+            "--profile", profile, "--script", script, "--fast");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Match reward = Regex.Match(File.ReadAllText(Path.Combine(profile, "haulvane.log")), "race-result .*\"reward\":(\\d+)");
+        Assert.True(reward.Success, run.ToString());
+        string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));
+        Assert.Matches($"\"money\":\\s*{reward.Groups[1].Value}\\b", prefs);
+        Assert.DoesNotContain("pendingReward", prefs, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void In_real_time_a_race_is_paced_to_the_frame_rate()
     {
         // The one race left on the real clock: the host waits for each frame's due time, so no

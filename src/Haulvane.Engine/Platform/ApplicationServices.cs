@@ -39,6 +39,23 @@ public sealed class ApplicationServices
         Log.Info("Quit requested.");
     }
 
+    /// <summary>
+    /// Raised once as the game ends, however its loop ended (quit, window closed, an error),
+    /// before the last save: what must outlive the process is written here.
+    /// </summary>
+    public event Action? Quitting;
+
+    private bool _quitNotified;
+
+    /// <summary>Called by the host when its loop has ended; raises <see cref="Quitting"/> the first time.</summary>
+    public void NotifyQuitting()
+    {
+        if (_quitNotified)
+            return;
+        _quitNotified = true;
+        Quitting?.Invoke();
+    }
+
     /// <summary>The host decides how to open it; without a host the request is logged.</summary>
     public Action<string>? UrlOpener { get; set; }
 

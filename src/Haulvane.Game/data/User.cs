@@ -34,6 +34,9 @@ public sealed class User
     public const string PlayerCarColorBought = "boughtColor";
     public const string PlayerCarColor = "carColor";
 
+    /// <summary>The reward of a finished race not yet paid: written at the finish, removed in the save that pays it.</summary>
+    public const string PendingRewardPrefsKey = "pendingReward";
+
     private const string DefaultCurrentCar = "Gazel";
     private const int DefaultLevel = 1;
     private const int DefaultTargetFps = 60;
@@ -155,6 +158,13 @@ public sealed class User
     {
         get => Prefs.GetString(PlayerCurrentCar, DefaultCurrentCar);
         set => SetAndSave(PlayerCurrentCar, value);
+    }
+
+    /// <summary>Silver of a finished race still to be paid (0: none); see <see cref="PendingRewardPrefsKey"/>.</summary>
+    public int PendingReward
+    {
+        get => Prefs.GetIntClamped(PendingRewardPrefsKey, 0, 0, int.MaxValue);
+        set => SetAndSave(PendingRewardPrefsKey, value);
     }
 
     private static PreferencesStore Prefs => Runtime.Prefs;

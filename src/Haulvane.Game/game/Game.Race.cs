@@ -347,6 +347,16 @@ public sealed partial class Game
         _cargoLoss.Lost(CurrentCar.Transform.Position.X);
     }
 
+    /// <summary>No race clock until the next "GO!": the garage (after a pause, a defeat, a finish) shows no old time running on.</summary>
+    private void ResetRaceClock()
+    {
+        _raceStartedTs = -1;
+        _raceClockStopped = false;
+        _lastClockCentis = -1;
+        if (raceDuration != null)
+            raceDuration.Text = "0.00";
+    }
+
     private void UpdateRaceDuration()
     {
         if (_raceStartedTs < 0 || _raceClockStopped || raceDuration == null)
@@ -517,7 +527,32 @@ public sealed partial class Game
         return stars;
     }
 
-    public void GetRaceReward() => Money(IsRewardX2 ? RaceReward * 2 : RaceReward);
+    /// <summary>What the finished race pays: its reward, doubled after the advertisement.</summary>
+    public int RaceRewardDue => IsRewardX2 ? Saturated(RaceReward, RaceReward) : RaceReward;
+
+    /// <summary>
+    /// Pays the finished race's reward. The pending record written at the finish goes in the
+    /// same save as the money, so a race is paid exactly once however the game ends.
+    /// </summary>
+    public void GetRaceReward()
+    {
+        Runtime.Prefs.DeleteKey(User.PendingRewardPrefsKey);
+        Money(RaceRewardDue);
+    }
+
+    /// <summary>
+    /// A reward left pending by a game that ended with the result window open and no chance to
+    /// pay (a kill, a power cut) is paid at the next start, once.
+    /// </summary>
+    private void PayPendingReward()
+    {
+        int pending = User.Instance.PendingReward;
+        if (!Runtime.Prefs.HasKey(User.PendingRewardPrefsKey))
+            return;
+        Runtime.Prefs.DeleteKey(User.PendingRewardPrefsKey);
+        Money(pending);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"The reward of the last race, {pending} silver, was still due when the game ended; paid now."));
+    }
 
     public void RestartRoad()
     {
@@ -535,9 +570,10 @@ public sealed partial class Game
         cameraControl?.SceneObject.SetActive(true);
     }
 
+    /// <summary>The turbo, from its button, the Space key or the autopilot: nothing until the race clock runs (not in the countdown).</summary>
     public void Turbo()
     {
-        if (CurrentCarControl != null)
+        if (CurrentCarControl != null && IsRacing)
             CurrentCarControl.TurboActivate(turboButton);
     }
 

@@ -124,6 +124,7 @@ public sealed partial class Game : Component
         SortCars();
         adsButton?.SetActive(User.Instance.IsAdsPurchased);
         UI.Windows.UIWindowSettings.ApplySaved();
+        PayPendingReward();
         SelectCar(SavedTruck());
         if (!User.Instance.IsCarAvailable(DefaultCarId))
             User.Instance.SetCarAvailable(DefaultCarId);
@@ -256,6 +257,7 @@ public sealed partial class Game : Component
     public void EnterGarage()
     {
         UpdateGUI();
+        ResetRaceClock();
         turboButton?.SetActive(true);
         if (_currentLevelInstance is { IsAlive: true })
             _currentLevelInstance.Destroy();

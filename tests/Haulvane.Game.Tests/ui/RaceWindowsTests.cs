@@ -30,6 +30,69 @@ public class RaceWindowsTests
         Assert.Equal(250, Money);
     }
 
+    public enum Ending
+    {
+        WindowClosed,
+        GameQuits,
+        SceneTornDown,
+        KilledThenRestarted,
+    }
+
+    [Theory]
+    // However the game ends with the result window open, the (doubled) reward is on disk, once.
+    [InlineData(Ending.WindowClosed, false)]
+    [InlineData(Ending.GameQuits, false)]
+    [InlineData(Ending.GameQuits, true)]
+    [InlineData(Ending.SceneTornDown, true)]
+    [InlineData(Ending.KilledThenRestarted, false)]
+    [InlineData(Ending.KilledThenRestarted, true)]
+    public void A_finished_races_reward_is_paid_exactly_once_however_the_game_ends(Ending ending, bool doubled)
+    {
+        string dir = Directory.CreateTempSubdirectory("hv-reward").FullName;
+        try
+        {
+            var scene = new WindowScene(keepPrefs: Haulvane.Engine.Storage.PreferencesStore.Open(dir));
+            scene.Finish(4, 250);
+            if (doubled)
+            {
+                scene.Click("resultDouble");
+                scene.AdWatched();
+            }
+            int expected = doubled ? 500 : 250;
+            Assert.Equal(expected, Haulvane.Engine.Runtime.Prefs.GetInt(User.PendingRewardPrefsKey));
+
+            switch (ending)
+            {
+                case Ending.WindowClosed:
+                    scene.Click("resultGarage");
+                    break;
+                case Ending.GameQuits:
+                    Haulvane.Engine.Runtime.Application.NotifyQuitting();
+                    Haulvane.Engine.Runtime.Application.NotifyQuitting();
+                    break;
+                case Ending.SceneTornDown:
+                    scene.MainCanvas.Destroy();
+                    scene.Frame();
+                    break;
+                case Ending.KilledThenRestarted:
+                    // What was on disk at the moment of the kill, started again.
+                    _ = new WindowScene(keepPrefs: Haulvane.Engine.Storage.PreferencesStore.Open(dir));
+                    break;
+            }
+
+            Assert.Equal(expected, User.Instance.Money);
+            Assert.False(Haulvane.Engine.Runtime.Prefs.HasKey(User.PendingRewardPrefsKey));
+            // Started again from disk, nothing more is paid.
+            _ = new WindowScene(keepPrefs: Haulvane.Engine.Storage.PreferencesStore.Open(dir));
+            Assert.Equal(expected, User.Instance.Money);
+        }
+        finally
+        {
+            Haulvane.Engine.Runtime.Reset();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_finish_button_after_the_finish_reopens_the_window_without_paying_again()
     {

@@ -20,9 +20,11 @@ internal sealed class WindowScene
 {
     public readonly EngineLoop Loop = new();
 
-    public WindowScene(bool withTruck = false)
+    /// <param name="withTruck">A real truck on a flat road.</param>
+    /// <param name="keepPrefs">Start on this store, as the next start of the game finds its profile; a fresh one if null.</param>
+    public WindowScene(bool withTruck = false, Haulvane.Engine.Storage.PreferencesStore? keepPrefs = null)
     {
-        Runtime.Reset();
+        Runtime.Reset(1, keepPrefs);
         User.ResetForTests();
         Loop.Physics = Runtime.Physics;
         KavoSDKManager.RewardAction = null;

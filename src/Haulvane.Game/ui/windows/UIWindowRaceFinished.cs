@@ -10,7 +10,9 @@ namespace UI.Windows;
 /// <summary>
 /// The result of a race: its stars and reward, the offer to double the reward for a rewarded
 /// advertisement, and the way on (next level, restart, garage). The reward is paid as the window
-/// closes, once per race: the amount last shown, never twice for the same race.
+/// closes, once per race: the amount last shown, never twice for the same race. It is also paid
+/// when the game ends or the scene goes with the window still open; and from the finish on it
+/// is saved as pending, so that a game killed with the window open pays it at the next start.
 /// </summary>
 public sealed class UIWindowRaceFinished : RaceWindow
 {
@@ -46,6 +48,7 @@ public sealed class UIWindowRaceFinished : RaceWindow
     protected override void OnCreated()
     {
         base.OnCreated();
+        Haulvane.Engine.Runtime.Application.Quitting += PayIfDue;
         if (_buttonRewardX2 != null)
             _buttonRewardX2.OnClick += ButtonRewardX2Clicked;
         if (_buttonContinue != null)
@@ -67,16 +70,23 @@ public sealed class UIWindowRaceFinished : RaceWindow
         KavoSDKManager.Instance.ShowFullReward(string.Empty, null, null);
     }
 
-    protected override void OnHidden()
+    protected override void OnHidden() => PayIfDue();
+
+    protected override void OnDestroyed()
     {
-        Game? game = Game.Instance;
+        PayIfDue();
+        Haulvane.Engine.Runtime.Application.Quitting -= PayIfDue;
+        Listen(null);
+    }
+
+    private void PayIfDue()
+    {
+        Game? game = _listening ?? Game.Instance;
         if (game == null || !IsRewardDue)
             return;
         _paidFor = _finishedOn;
         game.GetRaceReward();
     }
-
-    protected override void OnDestroyed() => Listen(null);
 
     /// <summary>Follows the controller's finishes; the switcher calls it when first active, and showing does too.</summary>
     internal void Listen(Game? game)
@@ -94,6 +104,8 @@ public sealed class UIWindowRaceFinished : RaceWindow
     {
         _finishedOn = _listening?.CurrentLevelInstance;
         _result = result;
+        if (IsRewardDue && _listening != null)
+            User.Instance.PendingReward = _listening.RaceRewardDue;
         _racers = Math.Max(result.Place, (_listening?.Standings.Count ?? 0) > 0 ? _listening!.Standings.Count : 1 + (_listening?.botControl?.Bots.Count ?? 0));
         ShowStats();
     }
@@ -151,7 +163,8 @@ public sealed class UIWindowRaceFinished : RaceWindow
         if (game == null || !IsVisible || !IsRewardDue)
             return;
         game.IsRewardX2 = true;
-        ShowReward(game.RaceReward * 2);
+        User.Instance.PendingReward = game.RaceRewardDue;
+        ShowReward(game.RaceRewardDue);
         _buttonContinue?.SceneObject.SetActive(!game.IsMaxLevel());
         _buttonRewardX2?.SceneObject.SetActive(false);
     }
