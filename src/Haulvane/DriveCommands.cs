@@ -29,9 +29,15 @@ internal static class DriveCommands
         var upgrades = new Option<string?>("--upgrades") { Description = "Upgrade levels motor,gear,suspension,turbo, each 1 to 10.", HelpName = "M,G,S,T" };
         var seconds = new Option<float>("--seconds") { Description = "Seconds of simulated time.", HelpName = "S", DefaultValueFactory = _ => 60f };
         var json = new Option<bool>("--json") { Description = "Print one JSON object." };
+        var track = new Option<string>("--track")
+        {
+            Description = "Track: test (all round), climb (the engine), jumps with a loaded bed (the springs), flat (the gearbox's top speed and one turbo burst).",
+            HelpName = "NAME",
+            DefaultValueFactory = _ => DriveTrack.Test.Name,
+        };
         var command = new Command("drive", "Drive a truck headless over the test track with the gas held and report distance, top speed, flips and final angle.")
         {
-            truck, upgrades, seconds, json,
+            truck, upgrades, seconds, json, track,
         };
         command.SetAction(result =>
         {
@@ -40,6 +46,13 @@ internal static class DriveCommands
             if (!TryParseUpgrades(result.GetValue(upgrades), out int[] levels, out string? problem))
             {
                 Console.Error.WriteLine($"--upgrades: {problem}");
+                return ExitCodes.Usage;
+            }
+            string trackName = result.GetValue(track) ?? DriveTrack.Test.Name;
+            DriveTrack? chosen = DriveTrack.Find(trackName);
+            if (chosen == null)
+            {
+                Console.Error.WriteLine($"--track: no track \"{trackName}\"; tracks are {string.Join(", ", DriveTrack.All.Select(t => t.Name))}.");
                 return ExitCodes.Usage;
             }
             float s = result.GetValue(seconds);
@@ -57,7 +70,7 @@ internal static class DriveCommands
                     Console.Error.WriteLine($"--truck: no truck \"{id}\" in the roster; trucks are {string.Join(", ", Roster.Trucks.Select(t => t.Id))}.");
                     return ExitCodes.Usage;
                 }
-                r = DriveSim.Run(id, levels, s, seed);
+                r = DriveSim.Run(id, levels, s, seed, chosen);
             }
             catch (ContentException e)
             {
@@ -66,7 +79,7 @@ internal static class DriveCommands
             }
             Console.Out.WriteLine(result.GetValue(json)
                 ? JsonSerializer.Serialize(r)
-                : string.Create(CultureInfo.InvariantCulture, $"{r.Truck}: {r.Distance:0.0} m in {r.Seconds:0} s, top {r.TopSpeed:0.00} m/s, 0-50 km/h {(r.ZeroToFifty < 0f ? "never" : r.ZeroToFifty.ToString("0.00 s", CultureInfo.InvariantCulture))}, {r.FlipBacks} flip-backs, final angle {r.FinalAngle:0.0}°{(r.Finished ? ", finished" : "")}"));
+                : string.Create(CultureInfo.InvariantCulture, $"{r.Truck}: {r.Distance:0.0} m in {r.Seconds:0} s, top {r.TopSpeed:0.00} m/s, 0-50 km/h {(r.ZeroToFifty < 0f ? "never" : r.ZeroToFifty.ToString("0.00 s", CultureInfo.InvariantCulture))}, {r.FlipBacks} flip-backs, final angle {r.FinalAngle:0.0}°{(r.Finished ? ", finished" : "")}; {r.Track} track: {r.Measure} {r.Value:0.00}{(r.TurboBurst >= 0f ? string.Create(CultureInfo.InvariantCulture, $", turbo burst {r.TurboBurst:0.0} m") : "")}{(r.CargoLoaded > 0 ? string.Create(CultureInfo.InvariantCulture, $", cargo {r.CargoKept} of {r.CargoLoaded}") : "")}"));
             return ExitCodes.Ok;
         });
         return command;

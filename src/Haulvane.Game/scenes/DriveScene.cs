@@ -21,8 +21,9 @@ public static class DriveScene
     public static readonly string[] Layers = { "Player", "Bot1", "Bot2", "Bot3" };
 
     /// <summary>Builds the scene into the active (held) scene; returns the driven truck's control.</summary>
-    public static DriveController Build(IReadOnlyList<string> truckIds, bool hud)
+    public static DriveController Build(IReadOnlyList<string> truckIds, bool hud, DriveTrack? track = null)
     {
+        track ??= DriveTrack.Test;
         var rig = new SceneObject("Main Camera") { Tag = "MainCamera" };
         rig.Transform.Position = new Vector3(0f, 2f, -10f);
         var camera = rig.AddComponent<Camera>();
@@ -30,7 +31,7 @@ public static class DriveScene
         var cameraControl = rig.AddComponent<CameraControl>();
         CameraControl.UseRaceFraming(cameraControl.VirtualCamera, cameraControl.camStartSize);
 
-        TestTrack.Build();
+        TestTrack.Build(track.Points());
         var trucks = new List<CarControl>();
         for (int i = 0; i < truckIds.Count; i++)
         {
@@ -46,6 +47,7 @@ public static class DriveScene
         cameraControl.VirtualCamera.Follow = trucks[0].Transform;
         var controller = new SceneObject("DriveController").AddComponent<DriveController>();
         controller.Trucks = trucks;
+        controller.Track = track;
         controller.CameraControl = cameraControl;
         if (hud)
             controller.Hud = BuildHud();
@@ -83,9 +85,33 @@ public sealed class DriveController : Component
     /// <summary>Holds the gas on the first truck instead of reading the keyboard.</summary>
     public bool Autopilot { get; set; }
 
+    public DriveTrack Track { get; set; } = DriveTrack.Test;
+
     public float StartX { get; private set; }
 
+    public float StartY { get; private set; }
+
+    /// <summary>The first truck's top speed, m/s, with the turbo off.</summary>
     public float TopSpeed { get; private set; }
+
+    /// <summary>Metres the first truck's chassis rose above its start at the highest.</summary>
+    public float MaxHeight { get; private set; }
+
+    /// <summary>Metres the first truck covered while the track's one turbo burst ran; -1 until it ended.</summary>
+    public float TurboBurst { get; private set; } = -1f;
+
+    /// <summary>The loading of a cargo track is done and the drive under way.</summary>
+    public bool IsDriving { get; private set; }
+
+    /// <summary>Landings after at least a quarter of a second in the air, and the mean tilt at touchdown, degrees.</summary>
+    public int Landings { get; private set; }
+
+    public float MeanLandingTilt => Landings == 0 ? 0f : _landingTiltSum / Landings;
+
+    private float _landingTiltSum;
+    private float _airSeconds;
+    private float _loadingLeft;
+    private float _turboStartX = float.NaN;
 
     /// <summary>Seconds of physics time from the start until the first truck first went 50 km/h; -1 until it has.</summary>
     public float ZeroToFifty { get; private set; } = -1f;
@@ -98,15 +124,34 @@ public sealed class DriveController : Component
         {
             car.Initialize();
             car.IsPlayer = true;
+            if (Track.LoadsCargo && car.GetComponent<CargoStats>() is { } cargo)
+            {
+                // Loaded as at a race's start, held still meanwhile: frame, pieces, frame up, bed closed.
+                car.StartRace(false);
+                cargo.StartSpawner();
+                _loadingLeft = Math.Max(_loadingLeft, 2.5f + (0.2f * cargo.count));
+            }
+        }
+        if (Trucks.Count > 0)
+        {
+            StartX = Trucks[0].Transform.Position.X;
+            StartY = Trucks[0].Transform.Position.Y;
+        }
+        if (_loadingLeft <= 0f)
+            Go();
+        CameraControl?.Snap();
+    }
+
+    private void Go()
+    {
+        IsDriving = true;
+        foreach (CarControl car in Trucks)
+        {
             car.StartRace(true);
             car.SetForward(true);
         }
         if (Trucks.Count > 0)
-        {
             Trucks[0].SetForward(Autopilot);
-            StartX = Trucks[0].Transform.Position.X;
-        }
-        CameraControl?.Snap();
     }
 
     protected override void OnFrame()
@@ -131,13 +176,67 @@ public sealed class DriveController : Component
     {
         if (Trucks.Count == 0 || Trucks[0].Body == null)
             return;
-        float v = Trucks[0].Body!.Velocity.Length();
-        if (v > TopSpeed)
+        if (!IsDriving)
+        {
+            _loadingLeft -= Runtime.Clock.FixedDeltaTime;
+            if (_loadingLeft <= 0f)
+                Go();
+            return;
+        }
+        CarControl first = Trucks[0];
+        float v = first.Body!.Velocity.Length();
+        if (v > TopSpeed && float.IsNaN(_turboStartX))
             TopSpeed = v;
+        MaxHeight = MathF.Max(MaxHeight, first.Transform.Position.Y - StartY);
+        if (!first.ground)
+        {
+            _airSeconds += Runtime.Clock.FixedDeltaTime;
+        }
+        else
+        {
+            if (_airSeconds >= 0.25f)
+            {
+                Landings++;
+                _landingTiltSum += MathF.Abs(CarControl.NormalizeAngle(first.Transform.Rotation));
+            }
+            _airSeconds = 0f;
+        }
         _drivenSeconds += Runtime.Clock.FixedDeltaTime;
         if (ZeroToFifty < 0f && v >= FiftyKmh)
             ZeroToFifty = _drivenSeconds;
+        if (Autopilot && Track.LoadsCargo)
+            LevelInTheAir(first);
+        if (Autopilot && Track.TurboAt >= 0f && float.IsNaN(_turboStartX) && _drivenSeconds >= Track.TurboAt)
+        {
+            _turboStartX = first.Transform.Position.X;
+            first.TurboActivate(null);
+        }
+        else if (!float.IsNaN(_turboStartX) && TurboBurst < 0f && !first.IsTurboActive)
+        {
+            TurboBurst = first.Transform.Position.X - _turboStartX;
+        }
     }
+
+    /// <summary>
+    /// A careful driver's hands in the air: the gas lifts the nose and the brake drops it, each
+    /// with the truck's air impulse (which the springs' level raises), to land level, and
+    /// neither while it is; on the ground, the gas.
+    /// </summary>
+    private static void LevelInTheAir(CarControl car)
+    {
+        // Where the nose will be a moment from now: acting on that, not on where it is, keeps
+        // a strong impulse from overshooting level and shaking the load.
+        float angle = CarControl.NormalizeAngle(car.Transform.Rotation) + ((car.Body?.AngularVelocity ?? 0f) * LookAheadSeconds);
+        bool noseHigh = !car.ground && angle > LevelBand;
+        bool noseLow = !car.ground && angle < -LevelBand;
+        car.SetForward(car.ground || noseLow);
+        car.SetBackward(noseHigh);
+    }
+
+    /// <summary>Degrees either side of level that the careful driver lets be in the air.</summary>
+    private const float LevelBand = 4f;
+
+    private const float LookAheadSeconds = 0.15f;
 
     private void ResetToStart(CarControl car)
     {

@@ -51,10 +51,12 @@ public static class TestTrack
     }
 
     /// <summary>The track as a scene object: edge collider on the road layer, drawn as ground.</summary>
-    public static SceneObject Build(SceneObject? parent = null)
+    public static SceneObject Build(SceneObject? parent = null) => Build(Points(), parent);
+
+    /// <summary>A track of these points, built like the test track.</summary>
+    public static SceneObject Build(Vector2[] points, SceneObject? parent = null)
     {
         var road = new SceneObject("TestTrack", parent) { Layer = Math.Max(0, PhysicsLayers.NameToLayer("road")) };
-        Vector2[] points = Points();
         var edge = road.AddComponent<EdgeCollider2D>();
         edge.Points = points;
         edge.Friction = 0.9f;
