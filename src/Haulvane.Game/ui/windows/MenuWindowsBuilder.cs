@@ -43,7 +43,7 @@ internal static class MenuWindowsBuilder
         controller._dailyBadge = badge.SceneObject;
     }
 
-    /// <summary>"settingsWindow": "settingsFps30", "settingsFps60", "settingsSound", "settingsMusic", "settingsFullScreen",
+    /// <summary>"settingsWindow": "settingsFps30", "settingsFps60", "settingsSound", "settingsMusic", "settingsFullScreen", "settingsGhosts",
     /// "settingsNickname", "settingsKeyGas", "settingsKeyBrake", "settingsKeyTurbo", "settingsKeyPause", "settingsKeyRestart", "settingsKeysReset",
     /// "settingsMessage", "settingsRate", "settingsPrivacy", "settingsConsent", "settingsVersion", "settingsClose".</summary>
     private static UIWindowSettings BuildSettings(SceneObject parent)
@@ -65,6 +65,7 @@ internal static class MenuWindowsBuilder
         window._sound = LabelledToggle(panel, "settingsSound", L("settingsSound"), new Vector2(left - 150f, 125f), null);
         window._music = LabelledToggle(panel, "settingsMusic", L("settingsMusic"), new Vector2(left + 80f, 125f), null);
         window._fullScreen = LabelledToggle(panel, "settingsFullScreen", L("settingsFullScreen"), new Vector2(left - 150f, 50f), null);
+        window._ghosts = LabelledToggle(panel, "settingsGhosts", L("settingsGhosts"), new Vector2(left + 80f, 50f), null);
         Label(panel, "settingsNicknameLabel", L("settingsNickname"), new Vector2(left - 170f, -30f));
         InputField nickname = UIFactory.InputField(panel, "settingsNickname", new Vector2(0.5f, 0.5f), new Vector2(left, -82f), new Vector2(400f, 60f), _toggleBox, 28f, Color.White, L("settingsNicknameHint"), characterLimit: 40, sprite: UIStyle.Sprite("panel"));
         nickname.SceneObject.AddComponent(new NicknameField { _defaultNickname = L("defaultNickname") });

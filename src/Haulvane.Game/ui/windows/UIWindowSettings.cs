@@ -28,6 +28,9 @@ public sealed class UIWindowSettings : AbstractWindow
     internal Toggle? _sound;
     internal Toggle? _music;
     internal Toggle? _fullScreen;
+
+    /// <summary>Shows the ghost of a level's best run in its races.</summary>
+    internal Toggle? _ghosts;
     internal Button? _buttonPrivacy;
     internal Button? _buttonConsent;
     internal Button? _buttonResetKeys;
@@ -64,6 +67,8 @@ public sealed class UIWindowSettings : AbstractWindow
             _music.OnValueChanged += SetMusic;
         if (_fullScreen != null)
             _fullScreen.OnValueChanged += SetFullScreen;
+        if (_ghosts != null)
+            _ghosts.OnValueChanged += SetGhosts;
         if (_buttonPrivacy != null)
             _buttonPrivacy.OnClick += openUrl;
         if (_buttonConsent != null)
@@ -91,6 +96,7 @@ public sealed class UIWindowSettings : AbstractWindow
         if (_music != null)
             _music.IsOn = User.Instance.IsMusicEnabled;
         _fullScreen?.SetIsOnWithoutNotify(Screen.FullScreen);
+        _ghosts?.SetIsOnWithoutNotify(Runtime.Prefs.GetInt(Game.GhostsPrefsKey, 1) != 0);
         _listening = null;
         ShowMessage(string.Empty);
         RefreshKeys();
@@ -98,6 +104,12 @@ public sealed class UIWindowSettings : AbstractWindow
     }
 
     protected override void OnHidden() => _listening = null;
+
+    private static void SetGhosts(bool on)
+    {
+        Runtime.Prefs.SetInt(Game.GhostsPrefsKey, on ? 1 : 0);
+        Runtime.Prefs.Save();
+    }
 
     protected override void OnFrame()
     {
