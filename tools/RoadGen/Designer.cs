@@ -46,15 +46,20 @@ internal static class Designer
 
     public static double TargetLength(int n) => Math.Round((400 + (1000 * Difficulty(n))) / 10) * 10;
 
+    /// <summary>
+    /// What a race that delivers nothing still pays: less than one piece of any truck's cargo
+    /// (the cheapest is 20), so that on every road each piece lost costs its price.
+    /// </summary>
+    public const int EmptyBedReward = 10;
+
     public static (int Min, int Max) Reward(int n)
     {
         if (IsSuper(n))
         {
-            return (Round10(180 + (6 * n)), 500);
+            return (EmptyBedReward, 500);
         }
 
-        int max = Round10(120 + (12 * n));
-        return (Round10(max * 0.4), max);
+        return (EmptyBedReward, Round10(120 + (12 * n)));
     }
 
     public static RoadDesign Design(int n)

@@ -420,6 +420,8 @@ public sealed partial class Game
         int pieces = currentCarCargo?.CheckCargoCount() ?? 0;
         RaceReward = CalculateRaceReward(pieces);
         RaceStarsReward = CalculateRaceStars(pieces);
+        // Before the stars are saved (they tell a first finish) and before the window shows it.
+        PayFirstThreeStarsGold(User.Instance.GetStarsFromLevel(_currentLevel) == 0, RaceStarsReward);
         Audio.AudioController.Instance?.PlaySound(Audio.GameSounds.Finish);
         // Before the result window opens, which shows the best time.
         KeepRecording(time, _finishedPlayers.Count, pieces);
@@ -455,6 +457,7 @@ public sealed partial class Game
             currentCarCargo?.count ?? 0, pieces, RaceReward, RaceStarsReward, BotArrivals())
         {
             CargoLost = _cargoLoss.Losses.ToArray(),
+            Gold = RaceGoldReward,
         };
         Log.Info("race-result " + JsonSerializer.Serialize(result));
         RaceFinished?.Invoke(result);
@@ -503,17 +506,37 @@ public sealed partial class Game
         return bots;
     }
 
-    /// <summary>Pieces times the price per piece, clamped to the level's range (minimum first).</summary>
+    /// <summary>
+    /// Pieces times the price per piece, clamped to the level's range (minimum first); above the
+    /// last road, where levels reuse roads, the result grows slowly with the level.
+    /// </summary>
     internal int CalculateRaceReward(int pieces)
     {
         int reward = pieces * (currentCarCargo?.price ?? 0);
-        if (_currentLevelReward == null)
-            return reward;
-        if (reward < _currentLevelReward.minReward)
-            return _currentLevelReward.minReward;
-        if (reward > _currentLevelReward.maxReward)
-            return _currentLevelReward.maxReward;
-        return reward;
+        if (_currentLevelReward != null)
+        {
+            if (reward < _currentLevelReward.minReward)
+                reward = _currentLevelReward.minReward;
+            else if (reward > _currentLevelReward.maxReward)
+                reward = _currentLevelReward.maxReward;
+        }
+        float factor = Settings.EconomySettings.Instance?.RewardFactor(_currentLevel) ?? 1f;
+        return factor == 1f ? reward : (int)Math.Clamp(Math.Round(reward * (double)factor), 0d, int.MaxValue);
+    }
+
+    /// <summary>
+    /// Three stars on a level finished for the first time pay a little gold at once (saved with
+    /// the balance); <see cref="RaceGoldReward"/> tells the result window. Stars never go back
+    /// to none, so a level pays it once.
+    /// </summary>
+    private void PayFirstThreeStarsGold(bool firstFinish, int stars)
+    {
+        RaceGoldReward = 0;
+        int gold = Settings.EconomySettings.Instance?.FirstThreeStarsGold ?? 0;
+        if (!firstFinish || stars < 3 || gold <= 0)
+            return;
+        RaceGoldReward = gold;
+        Gold(gold);
     }
 
     /// <summary>One, plus one for arriving first, plus one for losing at most four pieces.</summary>

@@ -67,6 +67,9 @@ public sealed partial class Game : Component
     public int RaceReward;
     public int RaceStarsReward;
 
+    /// <summary>Gold the last finished race paid at the finish: three stars on a level finished for the first time.</summary>
+    public int RaceGoldReward;
+
     public event Action<int>? MoneyChangedEvent;
 
     public event Action<int>? GoldChangedEvent;

@@ -20,6 +20,10 @@ public sealed record RaceResult(
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public bool? ReplayDiverged { get; init; }
 
+    /// <summary>Gold paid at the finish: three stars on a level finished for the first time.</summary>
+    [JsonPropertyName("gold")]
+    public int Gold { get; init; }
+
     /// <summary>Each piece the player's truck lost, in the order lost.</summary>
     [JsonPropertyName("cargoLost")]
     public IReadOnlyList<CargoLoss> CargoLost { get; init; } = Array.Empty<CargoLoss>();

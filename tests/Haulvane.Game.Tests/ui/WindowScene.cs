@@ -116,7 +116,8 @@ internal sealed class WindowScene
         Game.StartRaceCoroutine();
         Game.PlayerFinish();
         Assert.True(Result.IsVisible);
-        Assert.Equal(reward, Game.RaceReward);
+        // Above the last road the reward grows with the level.
+        Assert.Equal((int)Math.Round(reward * (double)(Settings.EconomySettings.Instance?.RewardFactor(level) ?? 1f)), Game.RaceReward);
     }
 
     /// <summary>The advertisement SDK reports the rewarded advertisement watched to the end.</summary>

@@ -21,6 +21,8 @@ public sealed class UIWindowRaceFinished : RaceWindow
     internal Sprite? _emptyStar;
     internal Sprite? _fullStar;
     internal UIText? _captionReward;
+    internal SceneObject? _goldRow;
+    internal UIText? _captionGold;
     internal Button? _buttonRewardX2;
     internal Button? _buttonContinue;
 
@@ -132,9 +134,18 @@ public sealed class UIWindowRaceFinished : RaceWindow
         for (int i = 0; i < _stars.Length; i++)
             _stars[i].Sprite = i < stars ? _fullStar : _emptyStar;
         ShowReward(game?.RaceReward ?? 0);
+        ShowGold(game?.RaceGoldReward ?? 0);
         ShowStats();
         ShowBest(game);
         _cargoLossStrip?.Show(game?.CurrentLevelInstance, game?.CargoLoss.Losses ?? Array.Empty<CargoLoss>());
+    }
+
+    /// <summary>The gold the race paid at the finish (three stars on a new level); hidden when none.</summary>
+    private void ShowGold(int gold)
+    {
+        _goldRow?.SetActive(gold > 0);
+        if (gold > 0 && _captionGold != null)
+            _captionGold.Text = "+" + gold.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowBest(Game? game)

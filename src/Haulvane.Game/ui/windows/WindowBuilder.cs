@@ -122,6 +122,11 @@ internal static class WindowBuilder
         rewardBack.RaycastTarget = false;
         UIStyle.Icon(rewardBack.SceneObject, "rewardCoin", "coin-silver", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(56f, 56f));
         UIText reward = UIStyle.Text(rewardBack.SceneObject, "captionReward", "0", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(240f, 70f), 52f, UIStyle.Silver);
+        // Gold for three stars on a level finished for the first time, beside the silver.
+        UIImage goldBack = UIFactory.Image(panel, "resultGoldRow", new Vector2(0.5f, 0.5f), new Vector2(256f, -12f), new Vector2(132f, 70f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
+        goldBack.RaycastTarget = false;
+        UIStyle.Icon(goldBack.SceneObject, "resultGoldCoin", "coin-gold", new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(44f, 44f));
+        UIText gold = UIStyle.Text(goldBack.SceneObject, "resultGold", "+0", new Vector2(0.5f, 0.5f), new Vector2(22f, 0f), new Vector2(80f, 56f), 36f, UIStyle.Gold);
         UICargoLossStrip lossStrip = CargoLossStrip(panel);
         UIText place = ResultStat(panel, "resultPlace", "resultPlaceLabel", -205f);
         UIText time = ResultStat(panel, "resultTime", "resultTimeLabel", 0f);
@@ -138,6 +143,8 @@ internal static class WindowBuilder
             _fullStar = UIStyle.Sprite("star"),
             _emptyStar = UIStyle.Sprite("star-empty"),
             _captionReward = reward,
+            _goldRow = goldBack.SceneObject,
+            _captionGold = gold,
             _buttonRewardX2 = UIStyle.Button(panel, "resultDouble", "WATCH AD  x2", new Vector2(0.5f, 0.5f), new Vector2(0f, -104f), new Vector2(360f, 72f), UIStyle.Reward, 30f),
             _buttonRestart = UIStyle.Button(panel, "resultRestart", "RESTART", new Vector2(0.5f, 0f), new Vector2(-210f, 52f), new Vector2(190f, 80f), UIStyle.Secondary, 28f),
             _buttonReturnToGarage = UIStyle.Button(panel, "resultGarage", "GARAGE", new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(190f, 80f), UIStyle.Danger, 28f),
