@@ -11,6 +11,11 @@ namespace Haulvane.Engine.Raylib.Scripting;
 /// </summary>
 public sealed class Script
 {
+    private static readonly char[] _separators = [' ', '\t'];
+
+    /// <summary>Longest piece of a script line quoted back in a message; a huge line is cut, not echoed whole.</summary>
+    internal const int QuotedLength = 60;
+
     private const string KnownCommands = "wait, click, clickui, waitui, expecttext, key, hold, type, screenshot, measure or quit";
 
     private Script(string source, IReadOnlyList<ScriptCommand> commands)
@@ -56,10 +61,11 @@ public sealed class Script
 
     private static ScriptCommand ParseLine(string line, int number, string source)
     {
-        int space = line.IndexOf(' ', StringComparison.Ordinal);
+        // Spaces and tabs both separate words.
+        int space = line.AsSpan().IndexOfAny(' ', '\t');
         string verb = space < 0 ? line : line[..space];
         string rest = space < 0 ? string.Empty : line[(space + 1)..].Trim();
-        string[] args = rest.Length == 0 ? [] : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string[] args = rest.Length == 0 ? [] : rest.Split(_separators, StringSplitOptions.RemoveEmptyEntries);
         ScriptException Bad(string problem) => new($"{source}:{number}: {problem}");
 
         switch (verb.ToLowerInvariant())
@@ -78,7 +84,7 @@ public sealed class Script
                 return new ScriptCommand { Kind = ScriptCommandKind.ClickUI, Line = number, Text = rest };
             case "waitui":
                 {
-                    int last = rest.LastIndexOf(' ');
+                    int last = rest.AsSpan().LastIndexOfAny(' ', '\t');
                     if (last < 0)
                         throw Bad("expected \"waitui NAME SECONDS\"");
                     return new ScriptCommand { Kind = ScriptCommandKind.WaitUI, Line = number, Text = rest[..last].TrimEnd(), Seconds = Seconds(rest[(last + 1)..], Bad) };
@@ -86,7 +92,7 @@ public sealed class Script
             case "expecttext":
                 {
                     // The name is one word; the expected text is everything after it, inner spaces kept.
-                    int gap = rest.IndexOf(' ');
+                    int gap = rest.AsSpan().IndexOfAny(' ', '\t');
                     if (gap < 0)
                         throw Bad("expected \"expecttext NAME TEXT\"");
                     return new ScriptCommand { Kind = ScriptCommandKind.ExpectText, Line = number, Text = rest[..gap], Expected = rest[(gap + 1)..].Trim() };
@@ -100,7 +106,7 @@ public sealed class Script
                     {
                         "down" => true,
                         "up" => false,
-                        _ => throw Bad($"expected \"down\" or \"up\" after the key, not \"{args[1]}\""),
+                        _ => throw Bad($"expected \"down\" or \"up\" after the key, not \"{Quote(args[1])}\""),
                     };
                     return new ScriptCommand { Kind = ScriptCommandKind.Key, Line = number, Key = key, Down = down };
                 }
@@ -129,14 +135,18 @@ public sealed class Script
                     throw Bad("\"quit\" takes nothing after it");
                 return new ScriptCommand { Kind = ScriptCommandKind.Quit, Line = number };
             default:
-                throw Bad($"unknown command \"{verb}\"; expected {KnownCommands}");
+                throw Bad($"unknown command \"{Quote(verb)}\"; expected {KnownCommands}");
         }
     }
+
+    /// <summary>Script text as a message quotes it: cut to <see cref="QuotedLength"/> characters.</summary>
+    internal static string Quote(string text) =>
+        text.Length <= QuotedLength ? text : string.Concat(text.AsSpan(0, QuotedLength), $"… ({text.Length} characters)");
 
     private static double Seconds(string text, Func<string, ScriptException> bad)
     {
         if (!TryNumber(text, out double s) || s < 0 || double.IsInfinity(s))
-            throw bad($"expected a number of seconds (0 or more), not \"{text}\"");
+            throw bad($"expected a number of seconds (0 or more), not \"{Quote(text)}\"");
         return s;
     }
 
@@ -144,5 +154,5 @@ public sealed class Script
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
 
     private static Key KeyOf(string name, Func<string, ScriptException> bad) =>
-        KeyNames.TryParse(name, out Key key) ? key : throw bad($"unknown key \"{name}\"; use a key name such as Left, Right, Space, Escape, Enter, A or Digit1");
+        KeyNames.TryParse(name, out Key key) ? key : throw bad($"unknown key \"{Quote(name)}\"; use a key name such as Left, Right, Space, Escape, Enter, A or Digit1");
 }

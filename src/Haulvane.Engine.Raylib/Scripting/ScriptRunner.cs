@@ -164,7 +164,7 @@ public sealed class ScriptRunner
                 case ScriptCommandKind.ClickUI:
                     if (!UIElementFinder.TryFindVisible(c.Text, out UIRectangle rect))
                     {
-                        Fail(c.Line, $"clickui: there is no active, visible UI element named \"{c.Text}\"");
+                        Fail(c.Line, $"clickui: there is no active, visible UI element named \"{Script.Quote(c.Text)}\"");
                         return;
                     }
                     Click(rect.Center);
@@ -185,12 +185,12 @@ public sealed class ScriptRunner
                         string? shown = UIElementFinder.FindVisibleText(c.Text);
                         if (shown == null)
                         {
-                            Fail(c.Line, $"expecttext: there is no active, visible text element named \"{c.Text}\"");
+                            Fail(c.Line, $"expecttext: there is no active, visible text element named \"{Script.Quote(c.Text)}\"");
                             return;
                         }
                         if (!string.Equals(shown, c.Expected, StringComparison.Ordinal))
                         {
-                            Fail(c.Line, $"expecttext: \"{c.Text}\" shows \"{shown}\", not \"{c.Expected}\"");
+                            Fail(c.Line, $"expecttext: \"{Script.Quote(c.Text)}\" shows \"{Script.Quote(shown)}\", not \"{Script.Quote(c.Expected)}\"");
                             return;
                         }
                         continue;
@@ -259,7 +259,7 @@ public sealed class ScriptRunner
     }
 
     private void FailWaitUI(ScriptCommand c) =>
-        Fail(c.Line, string.Create(CultureInfo.InvariantCulture, $"waitui: no active, visible UI element named \"{c.Text}\" appeared within {c.Seconds} s"));
+        Fail(c.Line, string.Create(CultureInfo.InvariantCulture, $"waitui: no active, visible UI element named \"{Script.Quote(c.Text)}\" appeared within {c.Seconds} s"));
 
     private void Fail(int line, string problem)
     {

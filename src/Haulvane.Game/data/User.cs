@@ -54,15 +54,40 @@ public sealed class User
 
     public static User Instance => _instance ??= new User();
 
+    /// <summary>
+    /// The player's name, cleaned and cut to <see cref="UI.Elements.NicknameField.MaxWidth"/> as a
+    /// typed one is: a stored name of any length (an edited file) is never drawn whole.
+    /// </summary>
     public string Nickname
     {
-        get => _nickname.Length > 0 ? _nickname : Prefs.GetString(NicknamePrefsKey, string.Empty);
+        get
+        {
+            if (_nickname.Length > 0)
+                return _nickname;
+            string stored = Prefs.GetString(NicknamePrefsKey, string.Empty);
+            // Cleaned once per stored text, not at every read: the race screen reads it each frame.
+            if (!ReferenceEquals(stored, _storedNickname))
+            {
+                _storedNickname = stored;
+                _storedNicknameClean = UI.Elements.NicknameField.Clean(stored);
+                if (!string.Equals(stored, _storedNicknameClean, StringComparison.Ordinal))
+                    Prefs.ReportOutOfRange(NicknamePrefsKey, QuoteCut(stored), $"\"{_storedNicknameClean}\"");
+            }
+            return _storedNicknameClean;
+        }
         set
         {
-            _nickname = value;
-            SetAndSave(NicknamePrefsKey, value);
+            string clean = UI.Elements.NicknameField.Clean(value);
+            _nickname = clean.Length > 0 ? clean : value;
+            SetAndSave(NicknamePrefsKey, _nickname);
         }
     }
+
+    private string? _storedNickname;
+    private string _storedNicknameClean = string.Empty;
+
+    private static string QuoteCut(string text) =>
+        text.Length <= 40 ? $"\"{text}\"" : string.Create(CultureInfo.InvariantCulture, $"\"{text.AsSpan(0, 40)}…\" ({text.Length} characters)");
 
     /// <summary>The highest level finished; 1 on a fresh profile.</summary>
     public int Level

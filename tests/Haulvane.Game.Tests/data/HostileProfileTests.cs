@@ -32,6 +32,7 @@ public sealed class HostileProfileTests : IDisposable
         { "curPlayerLevel", "5000", () => User.Instance.Level, GameLogic.Game.MaxLevel },
         { "3", "7", () => User.Instance.GetStarsFromLevel(3), 3 },
         { "curDay", "9", () => User.Instance.DailyCurrentDay, 0 },
+        { "nickname_key", "\"" + new string('W', 10_000) + "\"", () => User.Instance.Nickname, new string('W', UI.Elements.NicknameField.MaxWidth) },
     };
 
     [Theory]

@@ -26,6 +26,11 @@ public sealed class ScriptTests
     [InlineData("WAIT 2", ScriptCommandKind.Wait, "", 2.0)]
     [InlineData("measure race", ScriptCommandKind.Measure, "race", 0.0)]
     [InlineData("expecttext upgradeEnginePrice 250", ScriptCommandKind.ExpectText, "upgradeEnginePrice", 0.0)]
+    // Tabs separate words as spaces do.
+    [InlineData("wait\t2", ScriptCommandKind.Wait, "", 2.0)]
+    [InlineData("waitui\tshop window\t2.5", ScriptCommandKind.WaitUI, "shop window", 2.5)]
+    [InlineData("hold\tspace \t 0.25", ScriptCommandKind.Hold, "", 0.25)]
+    [InlineData("screenshot\tgarage-1", ScriptCommandKind.Screenshot, "garage-1", 0.0)]
     public void Parse_ReadsEachCommand(string line, ScriptCommandKind kind, string text, double seconds)
     {
         ScriptCommand c = Assert.Single(Script.Parse(line, "s.txt").Commands);
@@ -71,6 +76,20 @@ public sealed class ScriptTests
 
         Assert.StartsWith("run.txt:3: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{0} 3")]
+    [InlineData("key {0} down")]
+    [InlineData("wait {0}")]
+    public void A_huge_line_is_quoted_cut_in_its_message(string template)
+    {
+        string huge = new('x', 1_000_000);
+
+        var e = Assert.Throws<ScriptException>(() => Script.Parse(string.Format(System.Globalization.CultureInfo.InvariantCulture, template, huge), "big.txt"));
+
+        Assert.True(e.Message.Length < 300, $"{e.Message.Length} characters");
+        Assert.Contains("1000000 characters", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
