@@ -30,6 +30,15 @@ internal static class GameStartup
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Haulvane starting: profile {profileDirectory}, seed {actualSeed}."));
         var prefs = PreferencesStore.Open(profileDirectory);
         Runtime.Reset(actualSeed, prefs);
+        // Once a run: the player learns that progress is not being kept, and saving goes on trying.
+        bool told = false;
+        prefs.SaveFailed += problem =>
+        {
+            if (told)
+                return;
+            told = true;
+            Notices.Show(string.Format(CultureInfo.InvariantCulture, Localization.Get("saveFailed"), problem), 8f);
+        };
         Runtime.Application.SystemLanguage = SystemLanguageName.Of(CultureInfo.CurrentUICulture);
         try
         {

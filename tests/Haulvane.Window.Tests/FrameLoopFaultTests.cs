@@ -53,4 +53,22 @@ public sealed class FrameLoopFaultTests : RuntimeTest
         Assert.Contains("shot.txt:2:", run.StandardError, StringComparison.Ordinal);
         Assert.Contains("cannot be made", run.StandardError, StringComparison.Ordinal);
     }
+
+    [WindowFact]
+    public void When_progress_cannot_be_saved_the_player_is_told_once()
+    {
+        using var temp = new TempDirectory();
+        string profile = temp.Sub("profile");
+        // A folder where the save should be: nothing can be written.
+        Directory.CreateDirectory(Path.Combine(profile, "prefs.json"));
+        string shots = temp.Sub("shots");
+        string script = temp.File("nosave.txt", "waitui noticeText 15\nscreenshot save-failed\nquit\n");
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, null, "--profile", profile, "--script", script, "--screenshots", shots, "--fast");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string log = File.ReadAllText(Path.Combine(profile, "haulvane.log"));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, "Preferences could not be saved"));
+        Assert.True(File.Exists(Path.Combine(shots, "save-failed.png")), run.ToString());
+    }
 }

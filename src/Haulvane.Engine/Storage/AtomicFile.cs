@@ -13,26 +13,27 @@ public static class AtomicFile
 
     /// <summary>
     /// Writes <paramref name="path"/> through a temporary file beside it that is forced to the
-    /// disk and then renamed over the old one: after a crash the file holds either the old or
-    /// the new content, whole. Throws <see cref="IOException"/> or
+    /// disk and then renamed over the old one, after which the folder is flushed too: after a
+    /// crash or a power cut the file holds either the old or the new content, whole. The
+    /// temporary file has a name of its own each time, so no stale entry of any kind (a folder
+    /// left where it would go) can block the save. Throws <see cref="IOException"/> or
     /// <see cref="UnauthorizedAccessException"/> with the temporary file removed.
     /// </summary>
     public static void Write(string path, Action<Stream> write)
     {
+        string? directory = Path.GetDirectoryName(path);
         string temp = path + TempSuffix;
         try
         {
-            string? directory = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(directory))
                 Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            FileStream stream = CreateTemp(path, out temp);
+            using (stream)
             {
                 write(stream);
                 // The rename below must never be seen on disk before the data it points at.
                 stream.Flush(flushToDisk: true);
             }
-            // Durable against a process crash; against a power cut the directory would need a
-            // flush too, which .NET offers no portable way to do.
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -40,10 +41,53 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        UnixFiles.FlushDirectory(string.IsNullOrEmpty(directory) ? "." : directory);
     }
 
-    /// <summary>Removes what a write cut short left behind; the real file still holds the content before it.</summary>
-    public static void RemoveLeftover(string path) => TryDelete(path + TempSuffix);
+    /// <summary>A new file "NAME.XXXXXXXX.tmp" beside <paramref name="path"/>, made only if nothing has that name.</summary>
+    private static FileStream CreateTemp(string path, out string temp)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            temp = $"{path}.{Guid.NewGuid().ToString("N")[..8]}{TempSuffix}";
+            try
+            {
+                return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (attempt < 3 && (File.Exists(temp) || Directory.Exists(temp)))
+            {
+                // Taken by something else: another name.
+            }
+        }
+    }
+
+    /// <summary>
+    /// Removes what writes cut short left behind (regular temporary files beside
+    /// <paramref name="path"/>); the real file still holds the content before them.
+    /// </summary>
+    public static void RemoveLeftover(string path)
+    {
+        string? directory = Path.GetDirectoryName(path);
+        string name = Path.GetFileName(path);
+        if (string.IsNullOrEmpty(directory) || !Directory.Exists(directory))
+            return;
+        string[] leftovers;
+        try
+        {
+            leftovers = Directory.GetFiles(directory, name + "*" + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (string leftover in leftovers)
+        {
+            string rest = Path.GetFileName(leftover)[name.Length..];
+            // "NAME.tmp" from older saves, or "NAME.XXXXXXXX.tmp".
+            if (rest == TempSuffix || (rest.Length == 9 + TempSuffix.Length && rest[0] == '.'))
+                TryDelete(leftover);
+        }
+    }
 
     /// <summary>
     /// Moves <paramref name="path"/> to "name.broken-STAMP.ext" beside it (numbered when taken)

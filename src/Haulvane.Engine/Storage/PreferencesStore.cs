@@ -51,6 +51,12 @@ public sealed class PreferencesStore
     /// </summary>
     public string? LoadProblem { get; private set; }
 
+    /// <summary>
+    /// Raised when saving starts to fail (not again until a save has succeeded), with what went
+    /// wrong: the game tells the player that progress is not being kept.
+    /// </summary>
+    public event Action<string>? SaveFailed;
+
     /// <summary>Opens the store in <paramref name="directory"/>, creating the directory if needed.</summary>
     public static PreferencesStore Open(string directory)
     {
@@ -177,9 +183,13 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_saveFailing)
-                Log.Error($"Preferences could not be saved to {FilePath} ({OneLine(e.Message)}); the changes are kept in memory and saving is retried at the next change.");
+            bool first = !_saveFailing;
             _saveFailing = true;
+            if (first)
+            {
+                Log.Error($"Preferences could not be saved to {FilePath} ({OneLine(e.Message)}); the changes are kept in memory and saving is retried at the next change.");
+                SaveFailed?.Invoke(OneLine(e.Message));
+            }
             return;
         }
         _dirty = false;
@@ -237,7 +247,15 @@ public sealed class PreferencesStore
         {
             if (!File.Exists(FilePath))
                 return;
-            bytes = File.ReadAllBytes(FilePath);
+            using FileStream? stream = UnixFiles.OpenRegularForRead(FilePath);
+            if (stream == null)
+            {
+                Reject("it is not a regular file");
+                return;
+            }
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            bytes = copy.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
