@@ -16,13 +16,15 @@ internal static class DesignRules
 
     public static List<string> Check(RoadDesign r, IReadOnlyList<(double X, double Y)> points)
     {
+        Segments.Severity = Designer.Severity(r.Index);
         var problems = new List<string>();
         for (int i = 1; i < points.Count; i++)
         {
             (double ax, double ay) = points[i - 1];
             (double bx, double by) = points[i];
             double deg = Math.Atan2(by - ay, bx - ax) * 180 / Math.PI;
-            if (by > ay && deg > Segments.MaxShortRiseDeg + SustainedSlack && !IsEndBerm(r, ax) && !IsGapWall(r, ax))
+            bool kicker = InFeature(r, ax, "jump") && deg <= Segments.KickerLipDeg + SustainedSlack;
+            if (by > ay && deg > Segments.MaxShortRiseDeg + SustainedSlack && !IsEndBerm(r, ax) && !IsGapWall(r, ax) && !kicker)
             {
                 problems.Add(F($"rise of {deg:0.0} degrees at x = {ax:0.0}"));
             }
@@ -65,7 +67,7 @@ internal static class DesignRules
             if (!sheer && !double.IsNaN(dropFrom))
             {
                 bool inPit = InFeature(r, dropFrom, "jump") || InFeature(r, dropFrom, "gap");
-                double limit = inPit ? MaxPitDrop : Segments.MaxLedge + 0.01;
+                double limit = inPit ? MaxPitDrop + (2.0 * Segments.Severity) : Segments.LedgeDrop + 0.01;
                 if (drop > limit)
                 {
                     problems.Add(F($"sheer drop of {drop:0.00} m at x = {dropFrom:0.0}"));

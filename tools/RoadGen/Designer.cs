@@ -44,6 +44,9 @@ internal static class Designer
 
     public static double Difficulty(int n) => (n - 1) / (double)(Count - 1);
 
+    /// <summary>0 up to road 5, which stay gentle, then rising to 1 at road 30 (see <see cref="Segments.Severity"/>).</summary>
+    public static double Severity(int n) => Math.Pow(Math.Clamp((n - 5) / (double)(Count - 5), 0, 1), 0.6);
+
     public static double TargetLength(int n) => Math.Round((400 + (1000 * Difficulty(n))) / 10) * 10;
 
     /// <summary>
@@ -65,6 +68,7 @@ internal static class Designer
     public static RoadDesign Design(int n)
     {
         var rng = new Rng(0x5EED0000UL + ((ulong)n * 7919UL));
+        Segments.Severity = Severity(n);
         string kind = KindOf(n);
         double d = Difficulty(n);
         var s = new Surface(StartBerm, 4);
@@ -227,9 +231,13 @@ internal static class Designer
                 }
 
                 s.Flat(rng.Range(6, 14));
-                for (int i = 0; i < count; i++)
+                // Down again in as few drops as the road's severity allows: deep ones want a slow approach.
+                double down = ledge * count;
+                while (down > 0.01)
                 {
-                    s.StepDown(ledge, rng.Range(12, 18));
+                    double step = Math.Min(down, Segments.LedgeDrop);
+                    s.StepDown(step, rng.Range(12, 18));
+                    down -= step;
                 }
 
                 s.Mark("ledges", ledgesFrom);
@@ -241,7 +249,7 @@ internal static class Designer
                 s.Gap(Lerp(0.6, 1.6, d) * j, Lerp(0.6, 1.6, d), Lerp(0.15, 0.35, d));
                 break;
             case "jump":
-                s.Jump(Lerp(9, 15, d) * j, Lerp(0.5, 1.8, d) * j, Lerp(0.4, 1.4, d), Lerp(0.3, 1.5, d));
+                s.Jump(Lerp(9, 15, d) * j, Lerp(0.5, Segments.KickerHeight, d) * j, Lerp(0.4, 1.4, d), Lerp(0.3, 1.5, d));
                 break;
             case "mesa":
                 double mesa = Math.Min(Lerp(2.5, 7, d) * j, HighestY - s.Y);

@@ -4,12 +4,13 @@ using Haulvane.Game.Headless;
 using Haulvane.Game.Scenes;
 using Haulvane.Tools.RoadGen;
 
-// Usage: RoadGen [--check] [--check-drive [--truck ID] [--bot] [--slot K] [--speed F] [--turbo] [--trace X]] [--race] [--roads A-B] [--list] [--preview DIR] [--shots DIR] [--repo DIR]
+// Usage: RoadGen [--check] [--check-drive [--truck ID] [--bot] [--slot K] [--speed F] [--turbo] [--trace X]] [--race [--autopilot]] [--roads A-B] [--list] [--preview DIR] [--shots DIR] [--repo DIR]
 //   (no flag)      write content/Roads/1.json … 30.json and print what each road holds
 //   --check        regenerate in memory and compare with the files, byte for byte
 //   --list         also print each road's features with where they lie
 //   --preview DIR  also draw each road's side view into DIR, for review
-//   --race         play each level as a whole race through the game (bots, cargo), the truck on the gas
+//   --race         play each level as a whole race through the game (bots, cargo), the truck on the gas;
+//                  --autopilot drives it on the autopilot instead and fails a level not finished within 180 s
 //   --shots DIR    drive the first road of --roads in a window and take eight screenshots
 //   --check-drive  drive every road headless with the truck (default Gazel) and print the times;
 //                  --bot drives it as a computer driver does, --slot K starts it on bot slot K,
@@ -28,6 +29,7 @@ bool list = false;
 double traceFrom = double.NaN;
 string? shots = null;
 bool race = false;
+bool autopilot = false;
 int first = 1;
 int last = Designer.Count;
 for (int i = 0; i < args.Length; i++)
@@ -48,6 +50,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--race":
             race = true;
+            break;
+        case "--autopilot":
+            autopilot = true;
             break;
         case "--list":
             list = true;
@@ -79,7 +84,7 @@ for (int i = 0; i < args.Length; i++)
             repo = args[++i];
             break;
         default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: RoadGen [--check] [--check-drive [--truck ID] [--bot] [--slot K] [--speed F] [--turbo] [--trace X]] [--race] [--roads A-B] [--list] [--preview DIR] [--shots DIR] [--repo DIR]");
+            Console.Error.WriteLine($"unknown argument '{args[i]}'. Usage: RoadGen [--check] [--check-drive [--truck ID] [--bot] [--slot K] [--speed F] [--turbo] [--trace X]] [--race [--autopilot]] [--roads A-B] [--list] [--preview DIR] [--shots DIR] [--repo DIR]");
             return 2;
     }
 }
@@ -100,7 +105,7 @@ if (shots != null)
 
 if (race)
 {
-    return RaceAll(truck, first, last);
+    return RaceAll(truck, first, last, autopilot);
 }
 
 if (drive)
@@ -202,19 +207,21 @@ static int DriveAll(string truck, bool asBot, int slot, double speedFactor, bool
     return failed == 0 ? 0 : 1;
 }
 
-static int RaceAll(string truck, int first, int last)
+static int RaceAll(string truck, int first, int last, bool autopilot)
 {
-    Console.WriteLine($"whole races through the game: {truck} at upgrade level 1 on the gas alone, three bots, cargo loaded");
+    Console.WriteLine($"whole races through the game: {truck} at upgrade level 1 {(autopilot ? "on the autopilot" : "on the gas alone")}, three bots, cargo loaded");
     Console.WriteLine("level   time   place  cargo  reward  stars  bots in");
     int failed = 0;
     for (int n = first; n <= last; n++)
     {
-        GameLogic.RaceResult r = Haulvane.Game.Headless.RaceSim.Run(n, truck, 1, gasOnly: true);
-        failed += r.Finished ? 0 : 1;
+        GameLogic.RaceResult r = Haulvane.Game.Headless.RaceSim.Run(n, truck, 1, gasOnly: !autopilot);
+        // On the autopilot every road must be finished within the race time a player is given.
+        failed += r.Finished && (!autopilot || r.Time <= AutopilotLimit) ? 0 : 1;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{n,5} {r.Time,6:0.0} s {r.Place,4} {r.CargoLeft,4}/{r.CargoLoaded,-3} {r.Reward,6} {r.Stars,5} {r.Bots.Count,6}{(r.Finished ? "" : "  NOT FINISHED")}"));
     }
 
+    Console.WriteLine(failed == 0 ? "every level finished" : $"{failed} levels not finished{(autopilot ? $" within {AutopilotLimit} s" : "")}");
     return failed == 0 ? 0 : 1;
 }
 
@@ -258,4 +265,10 @@ static string? FindRepo()
     }
 
     return null;
+}
+
+internal static partial class Program
+{
+    /// <summary>Race seconds within which the autopilot must finish every road.</summary>
+    public const double AutopilotLimit = 180;
 }

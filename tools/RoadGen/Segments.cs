@@ -7,6 +7,29 @@ namespace Haulvane.Tools.RoadGen;
 /// </summary>
 internal static class Segments
 {
+    /// <summary>
+    /// How hard the road being laid is: 0 for the gentle first roads (up to road 5), rising to 1 at
+    /// the last. Drops, kickers and crests grow with it past what a truck takes with the gas held,
+    /// so from road 6 on speed has to be chosen: a careful approach keeps the cargo, a flat-out one
+    /// flies off, lands hard and throws it. <see cref="Designer"/> sets it for each road.
+    /// </summary>
+    public static double Severity { get; set; }
+
+    /// <summary>The deepest drop of a ledge down at the current severity, metres.</summary>
+    public static double LedgeDrop => MaxLedge + (1.2 * Severity);
+
+    /// <summary>The highest kicker lip at the current severity, metres.</summary>
+    public static double KickerHeight => MaxKicker + (2.0 * Severity);
+
+    /// <summary>The slope of a kicker's lip at the current severity, degrees: steeper throws the truck higher.</summary>
+    public static double KickerLipDeg => 16 + (12 * Severity);
+
+    /// <summary>The sharpest crest at the current severity, 1/m: at flat-out speed a truck leaves the ground over it.</summary>
+    public static double CrestCurvature => MaxCrestCurvature + (0.06 * Severity);
+
+    /// <summary>Radius of the bend where the ground falls away at the current severity, metres.</summary>
+    public static double FallAwayRadius => ConvexRadius - (27 * Severity);
+
     /// <summary>The steepest sustained climb, degrees.</summary>
     public const double MaxClimbDeg = 22;
 
@@ -69,7 +92,7 @@ internal static class Segments
     {
         double x0 = s.X;
         // A crest runs out onto falling ground; a hollow's rims lead into its far side, so they bend less.
-        double curvature = height >= 0 ? MaxCrestCurvature : MaxWaveCurvature;
+        double curvature = height >= 0 ? CrestCurvature : MaxWaveCurvature;
         double limit = Math.Min(Tan(MaxClimbDeg) * length / Math.PI, 2 * curvature * length * length / (4 * Math.PI * Math.PI));
         height = Math.Clamp(height, -limit, limit);
         s.Curve(length, t => height * 0.5 * (1 - Math.Cos(2 * Math.PI * t)));
@@ -90,18 +113,18 @@ internal static class Segments
         double sign = Math.Sign(height);
         double theta = Math.Min(angleDeg, MaxClimbDeg) * Math.PI / 180;
         // Shrink the grade until both bends fit in the height.
-        while (theta > 0.01 && FilletRise(ConvexRadius, theta) + FilletRise(ConcaveRadius, theta) > h)
+        while (theta > 0.01 && FilletRise(FallAwayRadius, theta) + FilletRise(ConcaveRadius, theta) > h)
         {
             theta *= 0.97;
         }
 
-        double convexRun = ConvexRadius * Math.Sin(theta);
+        double convexRun = FallAwayRadius * Math.Sin(theta);
         double concaveRun = ConcaveRadius * Math.Sin(theta);
-        double straightRise = h - FilletRise(ConvexRadius, theta) - FilletRise(ConcaveRadius, theta);
+        double straightRise = h - FilletRise(FallAwayRadius, theta) - FilletRise(ConcaveRadius, theta);
         double straightRun = straightRise / Math.Tan(theta);
         // Climbing, the concave bend comes first; descending, the convex one.
-        double firstR = sign > 0 ? ConcaveRadius : ConvexRadius;
-        double secondR = sign > 0 ? ConvexRadius : ConcaveRadius;
+        double firstR = sign > 0 ? ConcaveRadius : FallAwayRadius;
+        double secondR = sign > 0 ? FallAwayRadius : ConcaveRadius;
         double firstRun = sign > 0 ? concaveRun : convexRun;
         double secondRun = sign > 0 ? convexRun : concaveRun;
         double length = firstRun + straightRun + secondRun;
@@ -191,7 +214,7 @@ internal static class Segments
     public static void StepDown(this Surface s, double height, double after)
     {
         double x0 = s.X;
-        height = Math.Min(height, MaxLedge);
+        height = Math.Min(height, LedgeDrop);
         s.LineTo(s.X + (height / Tan(DropFaceDeg)), s.Y - height);
         s.LineTo(s.X + after, s.Y);
         s.Mark("step down", x0);
@@ -226,7 +249,7 @@ internal static class Segments
         double x0 = s.X;
         double y0 = s.Y;
         // Quadratic ease: the lip's slope is twice the mean slope; keep it a kicker, not a wall.
-        rampHeight = Math.Min(Math.Min(rampHeight, MaxKicker), Tan(16) * rampLength / 2);
+        rampHeight = Math.Min(Math.Min(rampHeight, KickerHeight), Tan(KickerLipDeg) * rampLength / 2);
         s.Curve(rampLength, t => rampHeight * t * t, 0.75);
         double lipX = s.X;
         double bottom = y0 - pitDepth;

@@ -75,14 +75,14 @@ public class CargoLossTimelineTests
     {
         User.ResetForTests();
 
-        // Level 12's first jump throws pieces out of the Gazel's bed at about 75 m.
-        RaceResult r = RaceSim.Run(12, null, seed: 1);
+        // A jump on level 19 throws a piece out of the Gazel's bed at about 430 m.
+        RaceResult r = RaceSim.Run(19, null, seed: 1);
 
         Assert.True(r.Finished);
         Assert.Equal(r.CargoLoaded - r.CargoLeft, r.CargoLost.Count);
         CargoLoss first = r.CargoLost[0];
         Assert.Equal(CargoLossTimeline.Jump, first.Cause);
-        Assert.InRange(first.Distance, 60f, 90f);
+        Assert.InRange(first.Distance, 400f, 470f);
         Assert.InRange(first.Time, 1f, r.Time);
         for (int i = 1; i < r.CargoLost.Count; i++)
             Assert.True(r.CargoLost[i].Time >= r.CargoLost[i - 1].Time);
