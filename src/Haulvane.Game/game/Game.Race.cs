@@ -474,7 +474,7 @@ public sealed partial class Game
         if (ReplayRun != null)
         {
             car.SetStats(ReplayRun.Upgrades[0], ReplayRun.Upgrades[1], ReplayRun.Upgrades[2], ReplayRun.Upgrades[3]);
-            car.Replayer = new RunReplayer(ReplayRun, currentCarCargo);
+            car.Replayer = new RunReplayer(ReplayRun, currentCarCargo) { RestoreBodies = true };
             return;
         }
         car.Recorder = new RunRecorder(RunRecorder.Header(_currentLevel, car, currentCarCargo?.count ?? 0));

@@ -94,6 +94,18 @@ public sealed class RunReplayer
         List<Haulvane.Engine.Physics.Rigidbody2D> bodies = RunRecorder.TruckBodies(car);
         if (bodies.Count * 6 != _run.Bodies.Count)
             return;
+        // Moving a body resets what the solver carries from step to step: a truck already where
+        // the recording's was is left alone, so that a replay in the same history stays exact.
+        bool same = true;
+        for (int i = 0; i < bodies.Count && same; i++)
+        {
+            int k = i * 6;
+            Haulvane.Engine.Physics.Rigidbody2D b = bodies[i];
+            same = b.Transform.Position.X == _run.Bodies[k] && b.Transform.Position.Y == _run.Bodies[k + 1] && b.Transform.Rotation == _run.Bodies[k + 2]
+                && b.Velocity.X == _run.Bodies[k + 3] && b.Velocity.Y == _run.Bodies[k + 4] && b.AngularVelocity == _run.Bodies[k + 5];
+        }
+        if (same)
+            return;
         for (int i = 0; i < bodies.Count; i++)
         {
             int k = i * 6;
