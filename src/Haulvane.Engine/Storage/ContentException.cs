@@ -4,7 +4,7 @@ namespace Haulvane.Engine.Storage;
 public sealed class ContentException : Exception
 {
     public ContentException(string file, string field, string expected, Exception? inner = null)
-        : base($"Content file {file}: {(field.Length == 0 ? "" : $"field '{field}': ")}expected {expected}.", inner)
+        : base($"{Capitalised(KindOf(file))} {file}: {(field.Length == 0 ? "" : $"field '{field}': ")}expected {expected}.", inner)
     {
         File = file;
         Field = field;
@@ -31,6 +31,28 @@ public sealed class ContentException : Exception
         Field = "";
         Expected = message;
     }
+
+    /// <summary>What a content file is, by its folder, as messages name it: "truck file", "road file".</summary>
+    public static string KindOf(string file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        int slash = file.IndexOf('/', StringComparison.Ordinal);
+        string folder = slash < 0 ? "" : file[..slash];
+        return folder switch
+        {
+            "Trucks" => "truck file",
+            "Roads" => "road file",
+            "Settings" => "settings file",
+            "Localization" => "text table",
+            "Sprites" => "image file",
+            "Audio" => "sound file",
+            "Fonts" => "font file",
+            "Bundles" => "bundle file",
+            _ => "content file",
+        };
+    }
+
+    private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 
     /// <summary>The file, relative to the content folder.</summary>
     public string File { get; }

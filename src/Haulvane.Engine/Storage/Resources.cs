@@ -62,11 +62,14 @@ public static class Resources
         try
         {
             T? value = JsonSerializer.Deserialize<T>(json, JsonOptions);
-            return value ?? throw new ContentException(file, "", $"a JSON object for {typeof(T).Name}, not null");
+            if (value == null)
+                throw new ContentException(file, "", $"a JSON object for {ContentException.KindOf(file)}, not null");
+            ContentChecks.Check(value, file, JsonOptions);
+            return value;
         }
         catch (JsonException e)
         {
-            throw new ContentException(file, e.Path ?? "", Describe(e, typeof(T)), e);
+            throw new ContentException(file, e.Path ?? "", Describe(e, file), e);
         }
     }
 
@@ -173,12 +176,12 @@ public static class Resources
         public float? PixelsPerUnit { get; init; }
     }
 
-    private static string Describe(JsonException e, Type root)
+    private static string Describe(JsonException e, string file)
     {
         string m = e.Message;
         int idx = m.IndexOf("could not be mapped to any .NET member", StringComparison.Ordinal);
         if (idx >= 0)
-            return $"only the known fields of {root.Name}; this field is not one of them";
+            return $"only the known fields of a {ContentException.KindOf(file)}; this field is not one of them";
         idx = m.IndexOf("could not be converted to ", StringComparison.Ordinal);
         if (idx >= 0)
         {
@@ -187,7 +190,7 @@ public static class Resources
             return rest.StartsWith("System.", StringComparison.Ordinal) ? Friendly(rest.Split(' ', 2)[0].TrimEnd('.')) : rest.TrimEnd('.');
         }
         if (m.Contains("missing required properties", StringComparison.Ordinal))
-            return $"every required field of {root.Name} ({m})";
+            return $"every required field of a {ContentException.KindOf(file)} ({m})";
         return $"valid JSON ({m})";
     }
 

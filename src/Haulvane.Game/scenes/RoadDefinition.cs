@@ -183,16 +183,20 @@ public sealed class RoadBoost
 {
     public required float X { get; init; }
 
+    [ContentRange(0.01, 1000, "metres")]
     public required float Width { get; init; }
 
     /// <summary>The chance, in percent minus one, that a computer driver fires its turbo here.</summary>
+    [ContentRange(0, 1000)]
     public required int RandomRange { get; init; }
 }
 
 public sealed class RoadRewardRange
 {
+    [ContentRange(0, 1000000, "silver")]
     public required int MinReward { get; init; }
 
+    [ContentRange(0, 1000000, "silver")]
     public required int MaxReward { get; init; }
 }
 

@@ -50,16 +50,25 @@ public sealed class TruckDefinition
             if (Shape.Wheels[i].R <= 0f)
                 throw new ContentException(file, $"$.shape.wheels[{i}].r", "a radius above 0 metres");
         }
+        // Shapes of no width cannot be built into a body.
+        if (Shape.Cab.X1 <= Shape.Cab.X0)
+            throw new ContentException(file, "$.shape.cab.x1", "a right end to the right of x0");
+        if (Shape.Bed.X1 <= Shape.Bed.X0)
+            throw new ContentException(file, "$.shape.bed.x1", "a right end to the right of x0");
+        if (Tuning.EnginePichMax < Tuning.EnginePichMin)
+            throw new ContentException(file, "$.tuning.enginePichMax", "a pitch no lower than enginePichMin");
     }
 }
 
 public sealed class TruckShape
 {
     /// <summary>Metres; the frame spans -length/2 to +length/2.</summary>
+    [ContentRange(0.5, 40, "metres")]
     public float Length { get; init; }
 
     public float FrameY { get; init; }
 
+    [ContentRange(0.01, 10, "metres")]
     public float FrameHeight { get; init; }
 
     public required TruckCab Cab { get; init; }
@@ -111,17 +120,21 @@ public sealed class TruckWheel
     public float Y { get; init; }
 
     /// <summary>Metres.</summary>
+    [ContentRange(0.05, 5, "metres")]
     public float R { get; init; }
 }
 
 public sealed class TruckCatalogue
 {
+    [ContentRange(1, 200)]
     public int RequireLevel { get; init; } = 1;
 
     public string IapProductId { get; init; } = string.Empty;
 
+    [ContentRange(0, 100000000, "silver")]
     public int Price { get; init; }
 
+    [ContentRange(0, 1000000, "gold")]
     public int GoldPrice { get; init; }
 
     public string CarName { get; init; } = string.Empty;
@@ -135,8 +148,10 @@ public sealed class TruckCatalogue
 
 public sealed class TruckTuning
 {
+    [ContentRange(1, 1000000)]
     public int Speed { get; init; }
 
+    [ContentRange(1, 1000000)]
     public int Torque { get; init; }
 
     public int RotateForceGroundBack { get; init; }
@@ -149,20 +164,28 @@ public sealed class TruckTuning
 
     public int RotateForceBoot { get; init; }
 
+    [ContentRange(0, 1000000)]
     public int TurboSpeed { get; init; }
 
+    [ContentRange(1, 1000000)]
     public int TurboTorque { get; init; }
 
+    [ContentRange(0, 100000)]
     public int AddSpeed { get; init; }
 
+    [ContentRange(0, 100000)]
     public int AddTorque { get; init; }
 
+    [ContentRange(0, 100000)]
     public int AddTurboSpeed { get; init; }
 
+    [ContentRange(0.001, 1)]
     public float TorqueClock { get; init; } = 0.1f;
 
+    [ContentRange(0.05, 10)]
     public float EnginePichMin { get; init; } = 0.6f;
 
+    [ContentRange(0.05, 10)]
     public float EnginePichMax { get; init; } = 1.4f;
 
     public Vector2 CenterMass { get; init; }
@@ -175,16 +198,21 @@ public sealed class TruckTuning
 public sealed class TruckBody
 {
     /// <summary>Chassis mass, kilograms.</summary>
+    [ContentRange(10, 100000, "kilograms")]
     public float Mass { get; init; }
 
     /// <summary>Mass of each wheel, kilograms.</summary>
+    [ContentRange(0.1, 10000, "kilograms")]
     public float WheelMass { get; init; }
 
+    [ContentRange(0, 10)]
     public float WheelFriction { get; init; } = 1.2f;
 
     /// <summary>Hz.</summary>
+    [ContentRange(0.1, 60, "Hz")]
     public float SuspensionFrequency { get; init; } = 4f;
 
+    [ContentRange(0, 10)]
     public float SuspensionDamping { get; init; } = 0.7f;
 }
 
@@ -200,7 +228,9 @@ public sealed class TruckPaint
 
 public sealed class TruckCargo
 {
+    [ContentRange(0, 100000, "silver a piece")]
     public int Price { get; init; } = 20;
 
+    [ContentRange(0, 100, "pieces")]
     public int Count { get; init; } = 8;
 }
