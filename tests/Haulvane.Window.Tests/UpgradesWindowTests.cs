@@ -56,4 +56,43 @@ public sealed class UpgradesWindowTests
         foreach (string shot in new[] { "upgrades", "upgrades-bought" })
             Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), $"No {shot}.png.\n{run}");
     }
+
+    [WindowFact]
+    public void The_test_drive_runs_the_next_gearbox_level_beside_a_ghost_and_buys_nothing()
+    {
+        int[] prices = ShippedPrices();
+        using var temp = new TempDirectory();
+        string profile = temp.Sub("profile");
+        string shots = temp.Sub("shots");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "prefs.json"), """{ "FirstPlay": 1, "money": 1000 }""");
+        string script = temp.File("test-drive.txt", string.Create(CultureInfo.InvariantCulture, $"""
+            waitui upgradesOpen 10
+            clickui upgradesOpen
+            waitui upgradeGearbox 3
+            key Down down
+            wait 0.1
+            key Down up
+            clickui testDrive
+            waitui testDriveBack 3
+            wait 4
+            screenshot test-drive
+            wait 9
+            screenshot test-drive-done
+            clickui testDriveBack
+            waitui upgradeGearbox 3
+            expecttext upgradeGearboxPrice {prices[0]}
+            expecttext upgradesMoney 1000
+            quit
+
+            """));
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(120), "--profile", profile, "--script", script, "--screenshots", shots, "--fast");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));
+        Assert.Matches("\"Gazelgear\":\\s*1\\b", prefs);
+        Assert.Equal("1000", Regex.Match(prefs, "\"money\":\\s*(-?\\d+)").Groups[1].Value);
+        Assert.True(File.Exists(Path.Combine(shots, "test-drive-done.png")), run.ToString());
+    }
 }

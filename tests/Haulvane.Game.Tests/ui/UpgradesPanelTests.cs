@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameLogic;
 using Haulvane.Engine;
 using Haulvane.Engine.UI;
@@ -198,5 +199,44 @@ public class UpgradesPanelTests
         Assert.False(Panel.IsVisible);
         Assert.True(_scene.Controller._uiPanelColor!.IsVisible);
         Assert.False(_scene.MainMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_test_drive_compares_the_next_level_with_a_ghost_and_closing_it_puts_everything_back()
+    {
+        Haulvane.Game.Scenes.Roster.Load();
+        SetMoney(500);
+        Open();
+        Vector3 garageSpot = Truck.Transform.Position;
+        int savedSpeed = Truck.speed;
+        Panel.SelectRow(1);
+
+        _scene.Click("testDrive");
+
+        UIWindowTestDrive drive = WindowScene.Find(_scene.MainCanvas, "testDriveWindow")!.GetComponent<UIWindowTestDrive>()!;
+        Assert.True(drive.IsVisible);
+        Assert.False(Panel.IsVisible);
+        Assert.Equal(new[] { 1, 1, 1, 1 }, drive.BeforeLevels);
+        Assert.Equal(new[] { 1, 2, 1, 1 }, drive.AfterLevels);
+        Assert.NotNull(drive.Ghost);
+        Assert.False(_scene.Game.garage is { ActiveSelf: true });
+        _scene.Seconds(1f);
+        Assert.Equal(savedSpeed + Truck.addSpeed, Truck.speed);
+        _scene.Seconds(UIWindowTestDrive.DriveSeconds);
+        Assert.True(drive.IsDone);
+        Assert.True(drive.AfterDistance > 5f && drive.BeforeDistance > 5f, $"{drive.BeforeDistance} m and {drive.AfterDistance} m");
+        Haulvane.Engine.Scenes.SceneObject ghost = drive.Ghost!;
+
+        _scene.Controller.Back();
+        _scene.Frame();
+
+        Assert.False(drive.IsVisible);
+        Assert.True(Panel.IsVisible);
+        Assert.False(ghost.IsAlive);
+        Assert.Equal(garageSpot.X, Truck.Transform.Position.X, 0.01f);
+        Assert.Equal(savedSpeed, Truck.speed);
+        Assert.Equal(1, User.Instance.GetCarComponentInfo(Game.DefaultCarId, CarComponents.Gear));
+        Assert.Equal(500, User.Instance.Money);
+        Assert.False(Truck.IsControlEnabled);
     }
 }

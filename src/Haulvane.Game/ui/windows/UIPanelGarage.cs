@@ -253,6 +253,7 @@ public sealed class UIPanelGarage : AbstractWindow
         if (TestDriveRequested == null)
             return;
         _handingOver = true;
+        SceneObject.SetActive(false);
         TestDriveRequested(this);
     }
 

@@ -35,8 +35,10 @@ internal static class WindowBuilder
         controller._uiWindowPurchasesRestored = Shell<UIWindowPurchasesRestored>(canvasRoot, "purchasesRestoredWindow");
         UIWindowShop shop = Shell<UIWindowShop>(canvasRoot, "shopWindow");
         controller._uiPanelGarage._uiWindowShop = shop;
+        UIWindowTestDrive testDrive = UpgradesPanelBuilder.TestDrive(canvasRoot, controller._uiPanelGarage);
         controller._backClosable = new AbstractWindow?[]
         {
+            testDrive,
             settings,
             shop,
         };
