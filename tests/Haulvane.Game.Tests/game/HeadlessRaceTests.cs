@@ -58,6 +58,24 @@ public class HeadlessRaceTests
     }
 }
 
+/// <summary>Price buys performance a player feels.</summary>
+public class RosterPerformanceTests
+{
+    [Fact]
+    public void The_top_truck_finishes_level_30_at_least_fifteen_percent_faster_than_the_first()
+    {
+        User.ResetForTests();
+        Roster.Load();
+        string top = Roster.Trucks[^1].Id;
+        RaceResult first = RaceSim.Run(30, GameLogic.Game.DefaultCarId, seed: 1);
+        User.ResetForTests();
+        RaceResult best = RaceSim.Run(30, top, seed: 1);
+
+        Assert.True(first.Finished && best.Finished);
+        Assert.True(best.Time <= 0.85f * first.Time, $"{top} {best.Time:0.0} s against {first.Time:0.0} s");
+    }
+}
+
 /// <summary>What the result window shows of a whole race.</summary>
 public class RaceResultWindowTests
 {
