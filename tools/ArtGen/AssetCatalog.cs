@@ -74,6 +74,10 @@ internal sealed class AssetCatalog(string trucksDir)
         jobs.Add(("UI/frame-select.png", ShopIconPainter.SelectFrame));
         jobs.Add(("UI/icon-paint.png", ShopIconPainter.PaintIcon));
         jobs.Add(("UI/icon-rim.png", ShopIconPainter.RimIcon));
+        jobs.Add(("UI/check.png", ShopPainter.Check));
+        jobs.Add(("UI/frame.png", ShopPainter.Frame));
+        jobs.Add(("UI/gift.png", ShopPainter.Gift));
+        jobs.Add(("UI/play.png", ShopPainter.Play));
         BackgroundPainter.AddJobs(jobs);
         FlagPainter.AddJobs(jobs);
         CargoPainter.AddJobs(jobs);
@@ -103,6 +107,7 @@ internal sealed class AssetCatalog(string trucksDir)
         const string NineSlice = "{\"border\":[32,32,32,32]}\n";
         files.Add(new GeneratedFile("UI/panel.png.json", System.Text.Encoding.UTF8.GetBytes(NineSlice)));
         files.Add(new GeneratedFile("UI/button.png.json", System.Text.Encoding.UTF8.GetBytes(NineSlice)));
+        files.Add(new GeneratedFile("UI/frame.png.json", System.Text.Encoding.UTF8.GetBytes(NineSlice)));
         const string BarSlice = "{\"border\":[14,14,14,14]}\n";
         files.Add(new GeneratedFile("UI/bar-standard.png.json", System.Text.Encoding.UTF8.GetBytes(BarSlice)));
         files.Add(new GeneratedFile("UI/bar-super.png.json", System.Text.Encoding.UTF8.GetBytes(BarSlice)));
@@ -143,7 +148,7 @@ internal sealed class AssetCatalog(string trucksDir)
         result.Add(new GeneratedFile("wheels.png", Encode(PreviewComposer.Grid(wheels, 6, 160, Rgba.Hex("#9aa6ae")))));
 
         var ui = new List<Canvas>();
-        foreach (string name in new[] { "panel", "button", "coin-silver", "coin-gold", "star", "star-empty", "icon-level", "pedal-gas", "pedal-brake", "dial-tacho", "dial-speed", "needle", "icon-pause", "icon-turbo", "icon-motor", "icon-gear", "icon-suspension", "icon-ad", "arrow-left", "arrow-right", "lock", "cup", "bar-standard", "bar-super", "swatch", "swatch-half", "frame-select", "icon-paint", "icon-rim" })
+        foreach (string name in new[] { "panel", "button", "coin-silver", "coin-gold", "star", "star-empty", "icon-level", "pedal-gas", "pedal-brake", "dial-tacho", "dial-speed", "needle", "icon-pause", "icon-turbo", "icon-motor", "icon-gear", "icon-suspension", "icon-ad", "arrow-left", "arrow-right", "lock", "cup", "bar-standard", "bar-super", "swatch", "swatch-half", "frame-select", "icon-paint", "icon-rim", "check", "frame", "gift", "play" })
         {
             ui.Add(_canvases[$"UI/{name}.png"]);
         }

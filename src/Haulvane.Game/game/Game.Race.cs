@@ -93,6 +93,7 @@ public sealed partial class Game
 
     public void RoadActivate(int roadNumber)
     {
+        EnsureOwnedCar(notify: false);
         _currentLevel = roadNumber;
         int index = RoadTemplateIndex(roadNumber);
         SceneObject? road = RoadFactory?.Invoke(index);
@@ -458,6 +459,7 @@ public sealed partial class Game
         {
             CargoLost = _cargoLoss.Losses.ToArray(),
             Gold = RaceGoldReward,
+            Truck = CurrentCar?.Name ?? string.Empty,
         };
         Log.Info("race-result " + JsonSerializer.Serialize(result));
         RaceFinished?.Invoke(result);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulvane.Engine;
+using Haulvane.Engine.Platform;
 using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.UI;
@@ -118,6 +119,7 @@ public sealed partial class Game : Component
     {
         if (start != null)
         {
+            start.OnClick += () => EnsureOwnedCar(notify: true);
             start.OnClick += LvlSelectActivate;
             start.OnClick += () => mainMenu?.SetActive(false);
             start.OnClick += () => carStatePanel?.SetActive(false);
@@ -209,6 +211,40 @@ public sealed partial class Game : Component
         if (CurrentCar.GetComponent<CarColors>() is { } colors)
             colors.SetColor(User.Instance.GetCarCurrentColor(carName, colors.Colors.Length));
     }
+
+    /// <summary>
+    /// Set by the developer commands that race a chosen roster truck on a throw-away profile; no
+    /// path of the player's sets it.
+    /// </summary>
+    public bool RaceAnyCar { get; set; }
+
+    /// <summary>
+    /// Puts an owned truck on the stand before a race: a truck only being looked at (the garage's
+    /// arrows, the trucks panel) goes back for the saved one, and a saved truck that is not owned
+    /// (an edited profile) for the truck every player owns. True when the truck on the stand was
+    /// already owned.
+    /// </summary>
+    public bool EnsureOwnedCar(bool notify)
+    {
+        if (RaceAnyCar || (CurrentCar != null && User.Instance.IsCarAvailable(CurrentCar.Name)))
+            return true;
+        string shown = CurrentCar?.Name ?? "(none)";
+        string saved = User.Instance.CurrentCar;
+        if (!User.Instance.IsCarAvailable(saved) || GetCarStats(saved) == null)
+        {
+            if (!User.Instance.IsCarAvailable(DefaultCarId))
+                User.Instance.SetCarAvailable(DefaultCarId);
+            saved = DefaultCarId;
+        }
+        SelectCar(saved);
+        Log.Warning($"The truck on the stand, {shown}, is not owned: racing the saved truck {saved} instead.");
+        if (notify)
+            Notices.Show(string.Format(CultureInfo.InvariantCulture, Localization.Get("trucksNotOwned"), CarTitle(shown), CarTitle(saved)));
+        return false;
+    }
+
+    /// <summary>The name a truck is shown by, or its identifier.</summary>
+    public string CarTitle(string carName) => GetCarStats(carName) is { carName.Length: > 0 } stats ? stats.carName : carName;
 
     public CarStats? GetCarStats(string carName)
     {

@@ -28,6 +28,10 @@ public sealed record RaceResult(
     [JsonPropertyName("cargoLost")]
     public IReadOnlyList<CargoLoss> CargoLost { get; init; } = Array.Empty<CargoLoss>();
 
+    /// <summary>The player's truck in this race.</summary>
+    [JsonPropertyName("truck")]
+    public string Truck { get; init; } = string.Empty;
+
     public sealed record BotArrival(
         [property: JsonPropertyName("name")] string Name,
         [property: JsonPropertyName("time")] float Time);

@@ -120,8 +120,9 @@ public static class MainSceneBuilder
 
     /// <summary>
     /// The garage's interface and the windows on the main canvas, drawn over the race screen's
-    /// canvas so a window covers the race. Names a script presses: "start" (main menu), the
-    /// truck panel's "previousCar", "nextCar", the paint shop's and wheel menu's buttons
+    /// canvas so a window covers the race. Names a script presses: "start", "trucksOpen" and
+    /// "shopOpen" (main menu; the keys T and S press the last two), the truck panel's
+    /// "previousCar", "nextCar", the paint shop's and wheel menu's buttons
     /// (<see cref="GarageShopBuilder"/>) and the windows' buttons.
     /// </summary>
     private static void BuildInterface(GameController game)
@@ -141,6 +142,12 @@ public static class MainSceneBuilder
         Button upgrades = UIStyle.Button(mainMenu, "upgradesOpen", Localization.Get("upgradesOpen") + " (U)", new Vector2(1f, 0f), new Vector2(-190f, 100f), new Vector2(300f, 96f), UIStyle.Accent, 32f);
         upgrades.OnClick += () => InterfaceController.Instance?.ControlGarage(true);
         upgrades.SceneObject.AddComponent(new ButtonHotkey { Key = Key.U });
+        Button trucksOpen = UIStyle.Button(mainMenu, "trucksOpen", Localization.Get("menuTrucks") + " (T)", new Vector2(1f, 0f), new Vector2(-190f, 206f), new Vector2(300f, 96f), UIStyle.Secondary, 32f);
+        trucksOpen.OnClick += () => InterfaceController.Instance?.ControlTrucks(true);
+        trucksOpen.SceneObject.AddComponent(new ButtonHotkey { Key = Key.T });
+        Button shopOpen = UIStyle.Button(mainMenu, "shopOpen", Localization.Get("menuShop") + " (S)", new Vector2(1f, 0f), new Vector2(-190f, 312f), new Vector2(300f, 96f), UIStyle.Reward, 32f);
+        shopOpen.OnClick += () => InterfaceController.Instance?.ControlShop(true);
+        shopOpen.SceneObject.AddComponent(new ButtonHotkey { Key = Key.S });
 
         SceneObject panel = UIFactory.Image(root, "carStatePanel", new Vector2(0f, 0.5f), new Vector2(24f, -20f), new Vector2(320f, 380f), UIStyle.Panel, UIStyle.Sprite("panel")).SceneObject;
         panel.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0.5f);

@@ -38,7 +38,10 @@ public sealed class RaceDirector : Component
             game.ReplayRun = Replay;
         string? truck = Replay?.Truck ?? Truck;
         if (truck != null)
+        {
+            game.RaceAnyCar = true;
             game.SelectCar(truck);
+        }
         game.mainMenu?.SetActive(false);
         game.carStatePanel?.SetActive(false);
         if (Autopilot && Replay == null && game.CurrentCar != null)

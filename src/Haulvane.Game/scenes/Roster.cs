@@ -8,6 +8,8 @@ public static class Roster
 {
     private static IReadOnlyList<TruckDefinition>? _trucks;
 
+    public static bool IsLoaded => _trucks != null;
+
     public static IReadOnlyList<TruckDefinition> Trucks => _trucks ?? throw new InvalidOperationException("The roster is not loaded.");
 
     [LoadAtStart]
@@ -39,6 +41,8 @@ public static class Roster
 
     public static TruckDefinition? Find(string id)
     {
+        if (_trucks == null)
+            return null;
         foreach (TruckDefinition t in Trucks)
         {
             if (t.Id == id)

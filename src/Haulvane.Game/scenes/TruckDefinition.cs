@@ -43,6 +43,13 @@ public sealed class TruckDefinition
             throw new ContentException(file, "$.colors", "at least one colour entry");
         if (Tuning.Speed <= 0 || Tuning.Torque <= 0 || Tuning.TurboTorque <= 0)
             throw new ContentException(file, "$.tuning", "speed, torque and turboTorque above 0");
+        // A negative price would pay the buyer; a level beyond the last could never be reached.
+        if (Stats.Price < 0)
+            throw new ContentException(file, "$.stats.price", $"a silver price of 0 or more, not {Stats.Price}");
+        if (Stats.GoldPrice < 0)
+            throw new ContentException(file, "$.stats.goldPrice", $"a gold price of 0 or more, not {Stats.GoldPrice}");
+        if (Stats.RequireLevel < 1 || Stats.RequireLevel > GameLogic.Game.MaxLevel)
+            throw new ContentException(file, "$.stats.requireLevel", $"a level from 1 to {GameLogic.Game.MaxLevel}, not {Stats.RequireLevel}");
         if (Body.Mass <= 0f || Body.WheelMass <= 0f)
             throw new ContentException(file, "$.body", "mass and wheelMass above 0 kilograms");
         for (int i = 0; i < Shape.Wheels.Length; i++)

@@ -144,6 +144,9 @@ public sealed class KavoSDKManager : Component
         _ = position;
         _ = musicPauseEvent;
         MusicResumeAction = musicResumeEvent;
+        // The starter pack removes full-screen advertisements; rewarded ones stay, the player asks for those.
+        if (GameLogic.User.Instance.IsAdsPurchased)
+            return;
         if (!IsCd)
             return;
         if (IsShowLoadTips)

@@ -24,6 +24,8 @@ public sealed class SdkSettings
     private string? _networkTimeAddress = null;
     private bool _desktopAds = true;
     private bool _desktopAdsFailAll = false;
+    private bool _desktopStore = true;
+    private bool _desktopStoreFailAll = false;
     private float _sponsorBreakSeconds = DefaultBreakSeconds;
     private float _fullCdTime = DefaultFullCdTime;
     private bool _showLoadTips = false;
@@ -52,6 +54,14 @@ public sealed class SdkSettings
     /// <summary>Whether the stand-in answers every advertisement request with a failure at once.</summary>
     [JsonIgnore]
     public bool DesktopAdsFailAll => _desktopAdsFailAll;
+
+    /// <summary>Whether real-money offers go to the desktop's test store (which charges nothing); off, they say they are unavailable.</summary>
+    [JsonIgnore]
+    public bool DesktopStore => _desktopStore;
+
+    /// <summary>Whether the test store fails every purchase after its confirmation, for tests.</summary>
+    [JsonIgnore]
+    public bool DesktopStoreFailAll => _desktopStoreFailAll;
 
     /// <summary>Length of the stand-in's sponsor break, seconds of real time.</summary>
     [JsonIgnore]

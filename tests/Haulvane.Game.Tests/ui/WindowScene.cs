@@ -22,7 +22,8 @@ internal sealed class WindowScene
 
     /// <param name="withTruck">A real truck on a flat road.</param>
     /// <param name="keepPrefs">Start on this store, as the next start of the game finds its profile; a fresh one if null.</param>
-    public WindowScene(bool withTruck = false, Haulvane.Engine.Storage.PreferencesStore? keepPrefs = null)
+    /// <param name="roster">Makes the controller's roster trucks, in roster order, once the runtime is fresh; none but the optional Gazel by default.</param>
+    public WindowScene(bool withTruck = false, Haulvane.Engine.Storage.PreferencesStore? keepPrefs = null, Func<IEnumerable<SceneObject>>? roster = null)
     {
         Runtime.Reset(1, keepPrefs);
         User.ResetForTests();
@@ -39,7 +40,7 @@ internal sealed class WindowScene
         var controllerObject = new SceneObject("InterfaceController");
         controllerObject.AddComponent(Controller);
         controllerObject.AddComponent<OffWorldWatch>();
-        var cars = new List<SceneObject>();
+        var cars = new List<SceneObject>(roster?.Invoke() ?? Array.Empty<SceneObject>());
         CameraControl? camera = null;
         if (withTruck)
         {

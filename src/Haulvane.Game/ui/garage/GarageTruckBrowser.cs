@@ -71,10 +71,12 @@ public sealed class GarageTruckBrowser : Component
             nameCaption.Text = stats is { carName.Length: > 0 } ? stats.carName : car.Name;
         if (stateCaption != null)
             stateCaption.Text = StateText(car.Name, stats);
-        if (statsCaption != null && control != null && stats != null)
+        if (statsCaption != null && control != null)
         {
+            CargoStats? cargo = car.GetComponent<CargoStats>();
+            string load = cargo == null ? TruckFigureTexts.Missing : string.Create(CultureInfo.InvariantCulture, $"{cargo.count} pieces");
             statsCaption.Text = string.Create(CultureInfo.InvariantCulture,
-                $"Power  {stats.power}\nSpeed  {stats.speed}\nWeight {stats.wieght}\nTorque {control.torque} · Turbo {control.turboSpeed}");
+                $"Top speed  {TruckFigureTexts.TopSpeed(car.Name)}\n0–50 km/h  {TruckFigureTexts.ZeroToFifty(car.Name)}\nCargo  {load}");
         }
     }
 
@@ -87,7 +89,7 @@ public sealed class GarageTruckBrowser : Component
         if (stats.iapProductId.Length > 0)
             return "STORE";
         if (User.Instance.Level < stats.requireLevel)
-            return string.Create(CultureInfo.InvariantCulture, $"LEVEL {stats.requireLevel} NEEDED");
+            return string.Create(CultureInfo.InvariantCulture, $"LEVEL {stats.requireLevel} NEEDED · NOT YOURS");
         if (stats.price > 0 && stats.goldPrice > 0)
             return string.Create(CultureInfo.InvariantCulture, $"{stats.price} SILVER / {stats.goldPrice} GOLD");
         return stats.goldPrice > 0

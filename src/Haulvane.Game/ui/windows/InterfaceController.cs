@@ -30,6 +30,8 @@ public sealed class InterfaceController : Component
     internal UIWindowPurchasesRestored? _uiWindowPurchasesRestored;
     internal UIWindowSettings? _uiWindowSettings;
     internal SceneObject? _dailyBadge;
+    internal UIPanelTrucks? _uiPanelTrucks;
+    internal UIWindowShop? _uiWindowShop;
     internal SceneObject? _mainCanvas;
     internal SceneObject? _mainMenu;
     internal SceneObject? _carStatePanel;
@@ -48,6 +50,10 @@ public sealed class InterfaceController : Component
     public UIWindowSelectLevel? WindowSelectLevel => _uiWindowSelectLevel;
 
     public UIWindowDefeat? WindowDefeat => _uiWindowDefeat;
+
+    public UIPanelTrucks? PanelTrucks => _uiPanelTrucks;
+
+    public UIWindowShop? WindowShop => _uiWindowShop;
 
     public bool IsRaceFinishedOpen => _uiWindowRaceFinished is { IsVisible: true };
 
@@ -158,6 +164,10 @@ public sealed class InterfaceController : Component
         _uiPanelColor.SetVisibility(isVisible);
     }
 
+    public void ControlTrucks(bool isVisible) => _uiPanelTrucks?.SetVisibility(isVisible);
+
+    public void ControlShop(bool isVisible) => _uiWindowShop?.SetVisibility(isVisible);
+
     public void ControlGDPR(bool isVisible) => _uiWindowGDPR?.SetVisibility(isVisible);
 
     public void ControlTransactionsRestored(bool isVisible) => _uiWindowPurchasesRestored?.SetVisibility(isVisible);
@@ -175,6 +185,9 @@ public sealed class InterfaceController : Component
     /// </summary>
     internal void Back()
     {
+        // A store question over everything is answered no, and nothing under it closes.
+        if (Ostra.DesktopStore.CancelOpen() || Ostra.SponsorBreak.IsShowing)
+            return;
         if (_uiWindowRaceFinished is { IsVisible: true } || _uiWindowDefeat is { IsVisible: true } || _uiWindowGDPR is { IsVisible: true })
             return;
         if (_uiWindowPause is { IsVisible: true })
@@ -198,6 +211,12 @@ public sealed class InterfaceController : Component
             _uiWindowSettings.CancelListening();
             return;
         }
+        // The purchases notice opens over the shop.
+        if (_uiWindowPurchasesRestored is { IsVisible: true })
+        {
+            _uiWindowPurchasesRestored.Close();
+            return;
+        }
         for (int i = _backClosable.Length - 1; i >= 0; i--)
         {
             if (_backClosable[i] is { IsVisible: true } window)
@@ -205,11 +224,6 @@ public sealed class InterfaceController : Component
                 window.Close();
                 return;
             }
-        }
-        if (_uiWindowPurchasesRestored is { IsVisible: true })
-        {
-            _uiWindowPurchasesRestored.Close();
-            return;
         }
         if (_uiPanelColor is { IsVisible: true })
         {

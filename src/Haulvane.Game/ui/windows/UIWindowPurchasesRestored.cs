@@ -1,6 +1,15 @@
+using Haulvane.Engine.UI;
+
 namespace UI.Windows;
 
-/// <summary>The window of the notice that purchases were restored; its content is built with that feature.</summary>
+/// <summary>The notice that the store's purchases were restored; OK closes it.</summary>
 public sealed class UIWindowPurchasesRestored : AbstractWindow
 {
+    internal Button? _buttonOk;
+
+    protected override void OnCreated()
+    {
+        if (_buttonOk != null)
+            _buttonOk.OnClick += Close;
+    }
 }

@@ -32,15 +32,20 @@ internal static class WindowBuilder
         controller._uiPanelColor = GarageShopBuilder.PaintShop(canvasRoot);
         controller._wheelMenu = GarageShopBuilder.WheelMenu(canvasRoot);
         controller._uiPanelGarage = UpgradesPanelBuilder.Build(canvasRoot, null);
-        controller._uiWindowPurchasesRestored = Shell<UIWindowPurchasesRestored>(canvasRoot, "purchasesRestoredWindow");
-        UIWindowShop shop = Shell<UIWindowShop>(canvasRoot, "shopWindow");
-        controller._uiPanelGarage._uiWindowShop = shop;
+        controller._uiPanelTrucks = TrucksPanelBuilder.Build(canvasRoot);
+        controller._uiWindowShop = ShopBuilder.Build(canvasRoot, controller._uiPanelTrucks);
+        controller._uiPanelGarage._uiWindowShop = controller._uiWindowShop;
+        controller._uiWindowPurchasesRestored = ShopBuilder.PurchasesRestored(canvasRoot);
         UIWindowTestDrive testDrive = UpgradesPanelBuilder.TestDrive(canvasRoot, controller._uiPanelGarage);
+        // The free-silver wait counts play time whatever window is open.
+        canvasRoot.AddComponent<UI.Buttons.FreeSilverCooldown>();
+        // Later entries are on top: Escape closes the shop over the trucks panel first.
         controller._backClosable = new AbstractWindow?[]
         {
+            controller._uiPanelTrucks,
             testDrive,
             settings,
-            shop,
+            controller._uiWindowShop,
         };
     }
 
