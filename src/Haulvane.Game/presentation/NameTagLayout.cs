@@ -38,8 +38,13 @@ public sealed class NameTagLayout : Component
     private Camera? _camera;
     private CameraControl? _control;
 
-    /// <summary>Where the tag of racer <paramref name="i"/> was put this frame (tests).</summary>
-    public Vector2 PlacedAt(int i) => new(_x[i], _y[i]);
+    /// <summary>The world span and height of shown tag <paramref name="i"/> as laid out this frame.</summary>
+    public (float Left, float Right, float Y) PlacedBox(int i) => (_x[i] + (_left[i] * _scale), _x[i] + (_right[i] * _scale), _y[i]);
+
+    /// <summary>The height of one tag as laid out this frame, world metres.</summary>
+    public float LineHeight => TagHeight * _scale;
+
+    private float _scale = 1f;
 
     public int Count => _count;
 
@@ -62,6 +67,7 @@ public sealed class NameTagLayout : Component
             return;
         float rest = _control?.camStartSize ?? camera.OrthographicSize;
         float k = rest > 0f ? camera.OrthographicSize / rest : 1f;
+        _scale = k;
         float aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 16f / 9f;
         Vector3 c = camera.Transform.Position;
         float halfW = camera.OrthographicSize * aspect;

@@ -160,10 +160,10 @@ internal static class RaceUiBuilder
         badge.RaycastTarget = false;
         var row = new UIRacePlayerName
         {
-            _captionPlace = UIStyle.Text(badge.SceneObject, "place", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), 24f, Color.White, outline: false),
+            _captionPlace = UIStyle.Text(badge.SceneObject, "racerPlace" + index.ToString(CultureInfo.InvariantCulture), "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), 24f, Color.White, outline: false),
             _flag = UIStyle.Icon(o, "flag", "dot", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(36f, 24f)),
-            _captionPlayerName = UIStyle.Text(o, "name", "", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 40f), 22f, UIStyle.Label, TextAlign.MiddleLeft, outline: false),
-            _captionRaceDuration = UIStyle.Text(o, "time", "", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(84f, 40f), 22f, Color.White, TextAlign.MiddleRight, outline: false),
+            _captionPlayerName = UIStyle.Text(o, "racerName" + index.ToString(CultureInfo.InvariantCulture), "", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 40f), 22f, UIStyle.Label, TextAlign.MiddleLeft, outline: false),
+            _captionRaceDuration = UIStyle.Text(o, "racerTime" + index.ToString(CultureInfo.InvariantCulture), "", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(84f, 40f), 22f, Color.White, TextAlign.MiddleRight, outline: false),
             _cup = UIStyle.Icon(o, "cup", "cup", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(36f, 36f)).SceneObject,
             _background = back,
             _badge = badge,
