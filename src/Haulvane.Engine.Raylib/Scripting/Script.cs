@@ -16,7 +16,7 @@ public sealed class Script
     /// <summary>Longest piece of a script line quoted back in a message; a huge line is cut, not echoed whole.</summary>
     internal const int QuotedLength = 60;
 
-    private const string KnownCommands = "wait, click, clickui, waitui, expecttext, key, hold, type, screenshot, measure or quit";
+    private const string KnownCommands = "wait, click, clickui, waitui, expecttext, expectnoui, key, hold, type, screenshot, measure or quit";
 
     private Script(string source, IReadOnlyList<ScriptCommand> commands)
     {
@@ -97,6 +97,10 @@ public sealed class Script
                         throw Bad("expected \"expecttext NAME TEXT\"");
                     return new ScriptCommand { Kind = ScriptCommandKind.ExpectText, Line = number, Text = rest[..gap], Expected = rest[(gap + 1)..].Trim() };
                 }
+            case "expectnoui":
+                if (rest.Length == 0)
+                    throw Bad("expected \"expectnoui NAME\"");
+                return new ScriptCommand { Kind = ScriptCommandKind.ExpectNoUI, Line = number, Text = rest };
             case "key":
                 {
                     if (args.Length != 2)

@@ -7,6 +7,7 @@ public enum ScriptCommandKind
     ClickUI,
     WaitUI,
     ExpectText,
+    ExpectNoUI,
     Key,
     Hold,
     Type,

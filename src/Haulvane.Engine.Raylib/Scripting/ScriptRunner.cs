@@ -195,6 +195,13 @@ public sealed class ScriptRunner
                         }
                         continue;
                     }
+                case ScriptCommandKind.ExpectNoUI:
+                    if (UIElementFinder.TryFindVisible(c.Text, out _))
+                    {
+                        Fail(c.Line, $"expectnoui: an element named \"{c.Text}\" is shown");
+                        return;
+                    }
+                    continue;
                 case ScriptCommandKind.Key:
                     _held[(int)c.Key] = c.Down;
                     continue;

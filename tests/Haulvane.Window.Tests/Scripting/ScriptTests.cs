@@ -31,6 +31,7 @@ public sealed class ScriptTests
     [InlineData("waitui\tshop window\t2.5", ScriptCommandKind.WaitUI, "shop window", 2.5)]
     [InlineData("hold\tspace \t 0.25", ScriptCommandKind.Hold, "", 0.25)]
     [InlineData("screenshot\tgarage-1", ScriptCommandKind.Screenshot, "garage-1", 0.0)]
+    [InlineData("expectnoui menuDailyBadge", ScriptCommandKind.ExpectNoUI, "menuDailyBadge", 0.0)]
     public void Parse_ReadsEachCommand(string line, ScriptCommandKind kind, string text, double seconds)
     {
         ScriptCommand c = Assert.Single(Script.Parse(line, "s.txt").Commands);
@@ -66,6 +67,7 @@ public sealed class ScriptTests
     [InlineData("hold 12 1", "unknown key \"12\"")]
     [InlineData("type", "type TEXT")]
     [InlineData("expecttext lonely", "expecttext NAME TEXT")]
+    [InlineData("expectnoui", "expectnoui NAME")]
     [InlineData("screenshot", "screenshot NAME")]
     [InlineData("screenshot ../escape", "plain file name")]
     [InlineData("screenshot two words", "plain file name")]
