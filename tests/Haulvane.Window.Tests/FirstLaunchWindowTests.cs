@@ -74,7 +74,7 @@ public sealed class FirstLaunchWindowTests
         waitui startRace 5
         clickui startRace
         wait 1
-        expecttext name Rider
+        expecttext racerName0 Rider
         screenshot second-countdown
         wait 4.8
         key w down
