@@ -130,10 +130,10 @@ internal static class WindowBuilder
         UIStyle.Icon(rewardBack.SceneObject, "rewardCoin", "coin-silver", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(56f, 56f));
         UIText reward = UIStyle.Text(rewardBack.SceneObject, "captionReward", "0", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(240f, 70f), 52f, UIStyle.Silver);
         // Gold for three stars on a level finished for the first time, beside the silver.
-        UIImage goldBack = UIFactory.Image(panel, "resultGoldRow", new Vector2(0.5f, 0.5f), new Vector2(256f, -12f), new Vector2(132f, 70f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
+        UIImage goldBack = UIFactory.Image(panel, "resultGoldRow", new Vector2(0.5f, 0.5f), new Vector2(250f, -12f), new Vector2(120f, 64f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
         goldBack.RaycastTarget = false;
-        UIStyle.Icon(goldBack.SceneObject, "resultGoldCoin", "coin-gold", new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(44f, 44f));
-        UIText gold = UIStyle.Text(goldBack.SceneObject, "resultGold", "+0", new Vector2(0.5f, 0.5f), new Vector2(22f, 0f), new Vector2(80f, 56f), 36f, UIStyle.Gold);
+        UIStyle.Icon(goldBack.SceneObject, "resultGoldCoin", "coin-gold", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f));
+        UIText gold = UIStyle.Text(goldBack.SceneObject, "resultGold", "+0", new Vector2(0.5f, 0.5f), new Vector2(20f, 0f), new Vector2(70f, 52f), 34f, UIStyle.Gold);
         UICargoLossStrip lossStrip = CargoLossStrip(panel);
         UIText place = ResultStat(panel, "resultPlace", "resultPlaceLabel", -205f);
         UIText time = ResultStat(panel, "resultTime", "resultTimeLabel", 0f);
