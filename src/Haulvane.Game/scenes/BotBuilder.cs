@@ -185,6 +185,7 @@ public static class BotBuilder
         var flag = tag.AddComponent<SpriteRenderer>();
         flag.Sprite = Resources.TryLoadSprite(FlagPath(d));
         flag.Size = new Vector2(FlagWidth, FlagHeight);
+        flag.SortingLayer = "Foreground";
         flag.SortingOrder = FlagOrder;
         nick.SceneObject.SetParent(tag, keepWorldPose: false);
         nick.Transform.LocalPosition = new Vector3((FlagWidth * 0.5f) + NameGap, 0f, 0f);

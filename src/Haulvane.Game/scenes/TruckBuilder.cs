@@ -232,6 +232,8 @@ public static class TruckBuilder
         obj.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var t = obj.AddComponent<TextRenderer>();
         t.Size = 0.45f;
+        // In front of every truck, its cargo and the loading chute, so a name is never hidden.
+        t.SortingLayer = "Foreground";
         t.SortingOrder = 20;
         obj.SetActive(active);
         return t;
