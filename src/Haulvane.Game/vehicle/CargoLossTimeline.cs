@@ -23,6 +23,9 @@ public sealed class CargoLossTimeline
     /// <summary>Seconds in the air that make a jump rather than a wheel skipping off a crest.</summary>
     public const float JumpAirSeconds = 0.35f;
 
+    /// <summary>Seconds in the air after which a piece lost before the landing goes with the jump (thrown at take-off).</summary>
+    public const float InAirSeconds = 0.15f;
+
     /// <summary>Seconds after a jump's landing during which a loss is put down to it.</summary>
     public const float LandingSeconds = 1.2f;
 
@@ -93,7 +96,7 @@ public sealed class CargoLossTimeline
     {
         if (_now - _flippedAt <= FlipSeconds)
             return Flip;
-        if (_airFor >= JumpAirSeconds || _now - _landedAt <= LandingSeconds)
+        if (_airFor >= InAirSeconds || _now - _landedAt <= LandingSeconds)
             return Jump;
         if (_now - _climbedAt <= ClimbSeconds)
             return Climb;

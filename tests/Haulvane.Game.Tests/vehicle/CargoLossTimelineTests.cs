@@ -1,5 +1,6 @@
 using GameLogic;
 using Haulvane.Engine.Platform;
+using Haulvane.Engine.Scenes;
 using Haulvane.Game.Headless;
 
 namespace Haulvane.Game.Tests.vehicle;
@@ -68,6 +69,41 @@ public class CargoLossTimelineTests
         Assert.Equal("lost 3: 2 on the jump at 410 m, 1 in the flip at 620 m", CargoLossTimeline.Describe(losses, Localization.English));
         Assert.Equal("no cargo lost", CargoLossTimeline.Describe([], Localization.English));
         Assert.StartsWith("丢失 3 件", CargoLossTimeline.Describe(losses, Localization.Chinese));
+    }
+
+    [Fact]
+    public void Pieces_thrown_out_of_the_bed_in_a_jump_are_written_down_as_lost_to_the_jump()
+    {
+        // The smallest scene: the test truck on a flat road with its load, and a jump that
+        // throws truck and load into the air, the load a little faster than the truck.
+        var scene = new Haulvane.Game.Tests.ui.WindowScene(withTruck: true);
+        Haulvane.Game.Scenes.CargoBuilder.Register(Haulvane.Engine.Runtime.Templates);
+        scene.Race(1);
+        scene.Seconds(1f);
+        CargoStats load = scene.Game.currentCarCargo!;
+        Assert.Equal(load.count, load.Cargos.Count);
+        Assert.Empty(scene.Game.CargoLoss.Losses);
+        Haulvane.Engine.Scenes.SceneObject truck = scene.Game.CurrentCar!;
+        float startX = truck.Transform.Position.X;
+
+        var bodies = new List<Haulvane.Engine.Physics.Rigidbody2D>();
+        truck.GetComponentsInChildren(bodies);
+        foreach (Haulvane.Engine.Physics.Rigidbody2D b in bodies)
+            b.Velocity = b.SceneObject.CompareTag(CargoStats.CargoTag) ? new System.Numerics.Vector2(3f, 13f) : new System.Numerics.Vector2(3f, 7f);
+        scene.Seconds(1.5f);
+
+        IReadOnlyList<CargoLoss> losses = scene.Game.CargoLoss.Losses;
+        Assert.NotEmpty(losses);
+        int lost = 0;
+        foreach (SceneObject piece in load.Cargos)
+            lost += piece.Layer == Cargo.LostLayer ? 1 : 0;
+        Assert.Equal(lost, losses.Count);
+        foreach (CargoLoss loss in losses)
+        {
+            Assert.Equal(CargoLossTimeline.Jump, loss.Cause);
+            Assert.InRange(loss.Distance, 0.5f, truck.Transform.Position.X - startX + 1f);
+            Assert.InRange(loss.Time, 1f, 3.5f);
+        }
     }
 
     [Fact]
