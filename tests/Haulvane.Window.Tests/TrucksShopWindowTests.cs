@@ -31,7 +31,7 @@ public sealed class TrucksShopWindowTests
         waitui truckTile1 3
         wait 0.3
         screenshot trucks
-        clickui truckTile2
+        clickui truckTile4
         wait 0.3
         screenshot trucks-locked
         key escape down
@@ -67,6 +67,9 @@ public sealed class TrucksShopWindowTests
         hold right 0.05
         wait 0.3
         screenshot shop-trucks
+        clickui shopTruckMule
+        wait 0.3
+        screenshot shop-truck-bought
         clickui shopRestore
         waitui restoredOk 3
         screenshot restored
@@ -101,7 +104,7 @@ public sealed class TrucksShopWindowTests
     public void The_shop_sells_the_starter_pack_through_the_test_store_and_pays_free_silver_once()
     {
         using var temp = new TempDirectory();
-        string profile = TestProfile.Seeded(temp);
+        string profile = TestProfile.Seeded(temp, extraJsonMembers: "\"curPlayerLevel\": 5");
         string shots = temp.Sub("shots");
         string script = temp.File("shop.txt", ShopScript);
 
@@ -111,11 +114,14 @@ public sealed class TrucksShopWindowTests
         string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));
         Assert.Matches("\"starterPack\":\\s*1\\b", prefs);
         Assert.Matches("\"ads\":\\s*1\\b", prefs);
-        // The cancelled silver pack added nothing: the starter pack's 5000 and one reward of 1000.
-        Assert.Matches("\"money\":\\s*6000\\b", prefs);
+        // The cancelled silver pack added nothing: the starter pack's 5000 and one reward of 1000, less the shop's 2500 truck.
+        Assert.Matches("\"money\":\\s*3500\\b", prefs);
+        // The shop's truck has every key the garage's panels read, on disk.
+        foreach (string key in new[] { "\"Mule\": 1", "\"MuleboughtColor0\": 1", "\"MulecarColor\": 0", "\"Mulemotor\": 1", "\"Mulewheel\": \"Wheel-2\"", "\"currentCar\": \"Mule\"" })
+            Assert.Matches(Regex.Escape(key).Replace(": ", ":\\s*", StringComparison.Ordinal), prefs);
         Assert.Matches("\"gold\":\\s*50\\b", prefs);
         Assert.Matches("\"freeSilverWait\":\\s*[1-9]\\d*", prefs);
-        foreach (string shot in new[] { "trucks", "trucks-locked", "shop", "store", "shop-bought", "shop-rewarded", "shop-trucks", "restored" })
+        foreach (string shot in new[] { "trucks", "trucks-locked", "shop", "store", "shop-bought", "shop-rewarded", "shop-trucks", "shop-truck-bought", "restored" })
             Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), $"No {shot}.png.\n{run}");
     }
 }

@@ -126,6 +126,22 @@ public class TrucksPanelTests
     }
 
     [Fact]
+    public void Prices_turn_affordable_while_the_panel_is_open_when_money_comes_in()
+    {
+        User.Instance.Money = 400;
+        Open();
+        Browse("Mule");
+        Haulvane.Engine.UI.UIText price = WindowScene.Find(_scene.MainCanvas, "truckBuyLabel")!.GetComponent<Haulvane.Engine.UI.UIText>()!;
+        Haulvane.Engine.Color unaffordable = price.Color;
+
+        _scene.Game.Money(100);
+
+        Assert.NotEqual(unaffordable, price.Color);
+        _scene.Game.Money(-1);
+        Assert.Equal(unaffordable, price.Color);
+    }
+
+    [Fact]
     public void Gold_buys_a_truck_that_offers_gold_and_both_price_buttons_show_for_a_truck_with_two_prices()
     {
         User.Instance.Gold = 40;

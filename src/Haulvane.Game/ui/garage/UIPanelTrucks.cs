@@ -55,6 +55,7 @@ public sealed class UIPanelTrucks : AbstractWindow
     internal Button? _buttonReal;
 
     private UITruckView? _selectedCar;
+    private Game? _listening;
 
     /// <summary>Makes the row of tiles anew for a roster of a given size; the builder sets it.</summary>
     internal Func<int, UITruckView[]>? TileFactory { get; set; }
@@ -118,10 +119,23 @@ public sealed class UIPanelTrucks : AbstractWindow
         InterfaceController.Instance?.ControlMainMenu(false);
         RefreshContent();
         KavoSDKManager.Instance.ShowFullReward(string.Empty, null, null);
+        // Prices turn red or white as the balance changes while the panel is open (a reward, a purchase elsewhere).
+        _listening = Game.Instance;
+        if (_listening != null)
+        {
+            _listening.MoneyChangedEvent += BalanceChanged;
+            _listening.GoldChangedEvent += BalanceChanged;
+        }
     }
 
     protected override void OnHidden()
     {
+        if (_listening != null)
+        {
+            _listening.MoneyChangedEvent -= BalanceChanged;
+            _listening.GoldChangedEvent -= BalanceChanged;
+            _listening = null;
+        }
         Game? game = Game.Instance;
         if (game != null)
         {
@@ -157,6 +171,25 @@ public sealed class UIPanelTrucks : AbstractWindow
         CheckCars();
         if (Game.Instance?.CurrentCar is { } current)
             UpdateStatsPanel(current.Name);
+    }
+
+    /// <summary>Repaints every price shown with the new balance; nothing else changes.</summary>
+    private void BalanceChanged(int total)
+    {
+        _ = total;
+        Game? game = Game.Instance;
+        if (game == null)
+            return;
+        int level = User.Instance.Level;
+        foreach (UITruckView tile in _allCarViews)
+        {
+            if (!tile.SceneObject.ActiveSelf || User.Instance.IsCarAvailable(tile.CarId))
+                continue;
+            if (game.GetCarStats(tile.CarId) is { } stats && stats.requireLevel <= level)
+                tile.SetPrice(stats);
+        }
+        if (_selectedCar != null && !User.Instance.IsCarAvailable(_selectedCar.CarId))
+            SetPricesPart(_selectedCar.CarId);
     }
 
     /// <summary>Brings a tile into view: its truck goes on the stand (bought or not) and the detail area follows.</summary>
@@ -413,6 +446,8 @@ public sealed class UIPanelTrucks : AbstractWindow
             game.SelectCar(id);
             game.SortCars();
         }
+        // On the stand for the first time, the truck wrote its first-use keys (levels, wheels): keep them with the purchase.
+        Runtime.Prefs.Save();
         RefreshContent();
     }
 }

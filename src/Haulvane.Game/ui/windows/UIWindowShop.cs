@@ -81,6 +81,8 @@ public sealed class UIWindowShop : AbstractWindow
         User.Instance.SetCarAvailable(carName);
         game.SortCars();
         game.SelectCar(carName);
+        // On the stand for the first time, the truck wrote its first-use keys (levels, wheels): keep them with the purchase.
+        Runtime.Prefs.Save();
         _uiPanelTrucks?.RefreshContent();
         RefreshContent();
         Log.Info($"Shop: {carName} bought.");
