@@ -58,6 +58,8 @@ internal static class RaceCommands
         var gasOnly = new Option<bool>("--gas-only") { Description = "The autopilot only holds the gas." };
         var record = new Option<string?>("--record") { Description = "Write the race's recording (inputs per physics step) to FILE.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Drive the player's truck from a recording (from `--record` or a best run of the profile).", HelpName = "FILE" };
+        var upgrades = new Option<string?>("--upgrades") { Description = "Upgrade levels of the player's truck motor,gear,suspension,turbo, each 1 to 10 (default: first-use levels).", HelpName = "M,G,S,T" };
+        sim.Options.Add(upgrades);
         sim.Options.Add(record);
         sim.Options.Add(replay);
         sim.Options.Add(level);
@@ -73,6 +75,11 @@ internal static class RaceCommands
             // thread would only compete with the other processes for the cores.
             if (!ValidLevel(n) || !common.ApplyThreads(result, 1))
                 return ExitCodes.Usage;
+            if (!DriveCommands.TryParseUpgrades(result.GetValue(upgrades), out int[] levels, out string? upgradesProblem))
+            {
+                Console.Error.WriteLine($"--upgrades: {upgradesProblem}");
+                return ExitCodes.Usage;
+            }
             Log.ConsoleEnabled = false;
             RaceResult r;
             try
@@ -104,7 +111,7 @@ internal static class RaceCommands
                         return ExitCodes.RecordingError;
                     }
                 }
-                r = RaceSim.Run(n, id, result.GetValue(common.Seed) ?? run?.Seed ?? 1, result.GetValue(gasOnly), run);
+                r = RaceSim.Run(n, id, result.GetValue(common.Seed) ?? run?.Seed ?? 1, result.GetValue(gasOnly), run, levels.Length == 4 ? levels : null);
                 if (result.GetValue(record) is { } recordPath)
                 {
                     if (RaceSim.LastRecording == null)
@@ -132,7 +139,7 @@ internal static class RaceCommands
             }
             Console.Out.WriteLine(result.GetValue(json)
                 ? JsonSerializer.Serialize(r)
-                : string.Create(CultureInfo.InvariantCulture, $"level {r.Level} (road {r.Road}): {(r.Finished ? $"finished in {r.Time:0.00} s, place {r.Place}" : "not finished")}, cargo {r.CargoLeft}/{r.CargoLoaded}, reward {r.Reward}, {r.Stars} stars, {r.Bots.Count} bots arrived"));
+                : string.Create(CultureInfo.InvariantCulture, $"level {r.Level} (road {r.Road}), {r.Truck} {string.Join(",", r.Upgrades)}, seed {r.Seed}: {(r.Finished ? $"finished in {r.Time:0.00} s, place {r.Place}" : "not finished")}, cargo {r.CargoLeft}/{r.CargoLoaded}, reward {r.Reward}, {r.Stars} stars, {r.Bots.Count} bots arrived"));
             if (r.ReplayDiverged == true)
             {
                 Console.Error.WriteLine("--replay: the race left the path of its recording (another truck, upgrades or road than recorded).");

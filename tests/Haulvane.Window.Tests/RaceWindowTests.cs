@@ -20,6 +20,7 @@ public sealed class RaceWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         string log = File.ReadAllText(Path.Combine(profile, "haulvane.log"));
         Assert.Contains("race-result {\"level\":1,", log, StringComparison.Ordinal);
+        Assert.Matches("race-result .*\"truck\":\"Gazel\",\"seed\":1,\"upgrades\":\\[1,1,1,1\\]", log);
         string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));
         Assert.Matches("\"1\":\\s*[123]", prefs);
         Assert.Matches("\"money\":\\s*[1-9]", prefs);

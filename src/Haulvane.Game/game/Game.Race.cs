@@ -460,9 +460,21 @@ public sealed partial class Game
             CargoLost = _cargoLoss.Losses.ToArray(),
             Gold = RaceGoldReward,
             Truck = CurrentCar?.Name ?? string.Empty,
+            Seed = Runtime.Random.Seed,
+            Upgrades = PlayerUpgrades(),
         };
         Log.Info("race-result " + JsonSerializer.Serialize(result));
         RaceFinished?.Invoke(result);
+    }
+
+    /// <summary>The upgrade levels the player's truck races with: the replayed run's, else the saved ones.</summary>
+    public int[] PlayerUpgrades()
+    {
+        if (ReplayRun != null)
+            return [.. ReplayRun.Upgrades];
+        string truck = CurrentCar?.Name ?? string.Empty;
+        User user = User.Instance;
+        return [user.GetCarComponentInfo(truck, "motor"), user.GetCarComponentInfo(truck, "gear"), user.GetCarComponentInfo(truck, "suspension"), user.GetCarComponentInfo(truck, "turbo")];
     }
 
     /// <summary>The player's truck is taken down from the countdown on, or driven from <see cref="ReplayRun"/>.</summary>

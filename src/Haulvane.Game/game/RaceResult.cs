@@ -20,6 +20,18 @@ public sealed record RaceResult(
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public bool? ReplayDiverged { get; init; }
 
+    /// <summary>The player's truck, as the roster names it.</summary>
+    [JsonPropertyName("truck")]
+    public string Truck { get; init; } = string.Empty;
+
+    /// <summary>The seed of the game's random source in this run: with level, truck and upgrades, what repeats the race.</summary>
+    [JsonPropertyName("seed")]
+    public int Seed { get; init; }
+
+    /// <summary>The truck's upgrade levels: motor, gear, suspension, turbo.</summary>
+    [JsonPropertyName("upgrades")]
+    public IReadOnlyList<int> Upgrades { get; init; } = Array.Empty<int>();
+
     /// <summary>Gold paid at the finish: three stars on a level finished for the first time.</summary>
     [JsonPropertyName("gold")]
     public int Gold { get; init; }
@@ -27,10 +39,6 @@ public sealed record RaceResult(
     /// <summary>Each piece the player's truck lost, in the order lost.</summary>
     [JsonPropertyName("cargoLost")]
     public IReadOnlyList<CargoLoss> CargoLost { get; init; } = Array.Empty<CargoLoss>();
-
-    /// <summary>The player's truck in this race.</summary>
-    [JsonPropertyName("truck")]
-    public string Truck { get; init; } = string.Empty;
 
     public sealed record BotArrival(
         [property: JsonPropertyName("name")] string Name,

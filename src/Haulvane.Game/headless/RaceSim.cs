@@ -19,9 +19,17 @@ public static class RaceSim
     public const float RaceLimit = 300f;
 
     /// <summary>A fresh game with the level being set up by the autopilot's director; frames not yet run.</summary>
-    public static EngineLoop Setup(int level, string? truck, int seed, bool gasOnly = false, RunRecording? replay = null)
+    public static EngineLoop Setup(int level, string? truck, int seed, bool gasOnly = false, RunRecording? replay = null, int[]? upgrades = null)
     {
         Runtime.Reset(seed);
+        if (upgrades is { Length: 4 })
+        {
+            // Written before the scene is built, so the truck reads them as a player's saved levels.
+            string id = truck ?? GameController.DefaultCarId;
+            string[] parts = ["motor", "gear", "suspension", "turbo"];
+            for (int i = 0; i < 4; i++)
+                Runtime.Prefs.SetInt(id + parts[i], upgrades[i]);
+        }
         GameBoot.Configure();
         Runtime.Scenes.LoadScene(GameBoot.MainScene);
         var director = new SceneObject("RaceDirector").AddComponent<RaceDirector>();
@@ -43,10 +51,10 @@ public static class RaceSim
     /// One race; with <paramref name="replay"/> the player's truck is driven from that recording
     /// (its truck and upgrades; the seed is the caller's, the recording's own by default).
     /// </summary>
-    public static RaceResult Run(int level, string? truck, int seed, bool gasOnly = false, RunRecording? replay = null)
+    public static RaceResult Run(int level, string? truck, int seed, bool gasOnly = false, RunRecording? replay = null, int[]? upgrades = null)
     {
         LastRecording = null;
-        EngineLoop loop = Setup(level, truck, seed, gasOnly, replay);
+        EngineLoop loop = Setup(level, truck, seed, gasOnly, replay, upgrades);
         try
         {
             return RunLoop(loop, level, replay);
@@ -105,6 +113,9 @@ public static class RaceSim
             cargo?.count ?? 0, cargo?.CheckCargoCount() ?? 0, 0, 0, game?.BotArrivals() ?? new List<RaceResult.BotArrival>())
         {
             CargoLost = game?.CargoLoss.Losses.ToArray() ?? Array.Empty<CargoLoss>(),
+            Truck = game?.CurrentCar?.Name ?? string.Empty,
+            Seed = Runtime.Random.Seed,
+            Upgrades = game?.PlayerUpgrades() ?? Array.Empty<int>(),
         };
     }
 }

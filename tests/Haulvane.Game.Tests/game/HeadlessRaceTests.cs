@@ -21,6 +21,22 @@ public class HeadlessRaceTests
     }
 
     [Theory]
+    // no --upgrades: the first-use levels
+    [InlineData(null, new[] { 1, 1, 1, 1 })]
+    [InlineData(new[] { 10, 10, 10, 10 }, new[] { 10, 10, 10, 10 })]
+    [InlineData(new[] { 3, 1, 7, 2 }, new[] { 3, 1, 7, 2 })]
+    public void A_race_reports_its_truck_seed_and_upgrades_so_a_sweep_can_repeat_it(int[]? upgrades, int[] expected)
+    {
+        User.ResetForTests();
+        RaceResult r = RaceSim.Run(3, "Gazel", seed: 5, upgrades: upgrades);
+
+        Assert.Equal(("Gazel", 5), (r.Truck, r.Seed));
+        Assert.Equal(expected, r.Upgrades);
+        string json = System.Text.Json.JsonSerializer.Serialize(r);
+        Assert.Contains($"\"upgrades\":[{string.Join(",", expected)}]", json, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(10)]
     [InlineData(20)]
     [InlineData(30)]
