@@ -167,7 +167,8 @@ public class GhostTests
         Assert.False(ghostCar.Replayer!.Diverged, $"diverged at step {ghostCar.Replayer.DivergedAt}");
         Assert.True(ghost.ActiveSelf);
         // The player finishes first here, so no bot has arrived yet when the race is decided.
-        Assert.Equal(alone with { Bots = withGhost!.Bots }, withGhost);
+        Assert.Equal(alone with { Bots = withGhost!.Bots, Upgrades = withGhost.Upgrades }, withGhost);
+        Assert.Equal(alone.Upgrades, withGhost.Upgrades);
         Assert.NotEqual(0f, ghostEndX);
     }
 }
