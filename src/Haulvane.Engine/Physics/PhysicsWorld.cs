@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _overlapQuery = OnOverlapProxy;
         _pointQuery = OnPointProxy;
         _rayHit = OnRayHit;
-        _world = NewWorld(new AVector2(0f, -9.81f));
+        _world = NewWorld(new AVector2(0f, -9.81f), prewarm: false);
         _groupWorlds[0] = _world;
         _worlds.Add(_world);
         _worldGroups.Add(0);
@@ -126,14 +126,22 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             world.Remove(s);
     }
 
-    private World NewWorld(AVector2 gravity)
+    private World NewWorld(AVector2 gravity, bool prewarm = true)
     {
         var world = new World(gravity);
         // Triggers are found by the world's own overlap pass: the solver's sensor test allocates.
         world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
-        PrewarmContactPool(world, ContactPoolSize);
+        if (prewarm)
+            PrewarmContactPool(world, ContactPoolSize);
         return world;
     }
+
+    /// <summary>
+    /// Whether the shared world's contact pool has been filled. Only a body makes contacts, and a
+    /// race has none there (its trucks have groups of their own, its road and triggers no body),
+    /// so the shared world fills its pool when its first body comes rather than at start.
+    /// </summary>
+    private bool _sharedPrewarmed;
 
     /// <summary>The world of a group, made on first use with copies of the fixed shapes there are.</summary>
     private World WorldOf(int group)
@@ -637,6 +645,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         Vector3 p = rb.Transform.Position;
         float r = rb.Transform.Rotation;
         int group = rb.ResolveGroup();
+        if (group == 0 && !_sharedPrewarmed)
+        {
+            _sharedPrewarmed = true;
+            PrewarmContactPool(_world, ContactPoolSize);
+        }
         Body b = WorldOf(group).CreateBody(new AVector2(p.X, p.Y), r * AetherMath.DegToRad, rb.EffectiveType);
         b.Tag = rb;
         rb.SolverGroup = group;

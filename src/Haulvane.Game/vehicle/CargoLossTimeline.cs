@@ -137,8 +137,11 @@ public sealed class CargoLossTimeline
     };
 }
 
-/// <summary>One piece lost: race time in seconds, metres from the start along the road, and why.</summary>
-public sealed record CargoLoss(
+/// <summary>
+/// One piece lost: race time in seconds, metres from the start along the road, and why. A value,
+/// so that writing a loss down mid-race allocates nothing.
+/// </summary>
+public readonly record struct CargoLoss(
     [property: JsonPropertyName("time")] float Time,
     [property: JsonPropertyName("distance")] float Distance,
     [property: JsonPropertyName("cause")] string Cause);

@@ -53,7 +53,24 @@ public class CargoLossTimelineTests
         Assert.Equal(cause, loss.Cause);
         Assert.Equal(410f, loss.Distance);
         Assert.Equal(MathF.Round(now, 2), loss.Time);
-        Assert.Same(loss, Assert.Single(t.Losses));
+        Assert.Equal(loss, Assert.Single(t.Losses));
+    }
+
+    [Fact]
+    public void Writing_a_loss_down_mid_race_allocates_nothing()
+    {
+        var t = new CargoLossTimeline();
+        t.Begin(startX: 0f);
+        t.Lost(truckX: 1f);
+        Drive(t, 0f, 1f, true, 0f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            t.Lost(truckX: 20f + i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(11, t.Losses.Count);
     }
 
     [Fact]
