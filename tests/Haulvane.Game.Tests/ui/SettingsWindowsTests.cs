@@ -67,6 +67,17 @@ public sealed class SettingsWindowsTests : IDisposable
         Haulvane.Engine.Rendering.Screen.FullScreen = false;
     }
 
+    [Fact]
+    public void Full_screen_switched_with_F11_is_saved_too()
+    {
+        Haulvane.Engine.Rendering.Screen.FullScreen = true;
+        _scene.Frame();
+        Assert.Equal(1, Runtime.Prefs.GetInt(UIWindowSettings.FullScreenPrefsKey, -1));
+        Haulvane.Engine.Rendering.Screen.FullScreen = false;
+        _scene.Frame();
+        Assert.Equal(0, Runtime.Prefs.GetInt(UIWindowSettings.FullScreenPrefsKey, -1));
+    }
+
     [Theory]
     [InlineData(4, 4, true)]
     [InlineData(3, 3, false)]

@@ -29,6 +29,7 @@ internal static class WindowBuilder
         if (controller._mainMenu != null)
             MenuWindowsBuilder.MenuButtons(controller._mainMenu, controller);
         new SceneObject("DailyReminder").AddComponent(new DailyReminder { _badge = controller._dailyBadge });
+        new SceneObject("FullScreenSetting").AddComponent<FullScreenSetting>();
         controller._uiPanelColor = GarageShopBuilder.PaintShop(canvasRoot);
         controller._wheelMenu = GarageShopBuilder.WheelMenu(canvasRoot);
         controller._uiPanelGarage = UpgradesPanelBuilder.Build(canvasRoot, null);
