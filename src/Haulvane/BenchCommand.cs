@@ -70,6 +70,8 @@ internal static class BenchCommand
                     OneThreadStepCostRatio = oneThread.StepCostRatio,
                     OneThreadRealtimeFactor = oneThread.RealtimeFactor,
                 };
+                MixerBench.Result mixer = MixerBench.Run();
+                r = r with { MixerMicrosecondsPer20Ms = mixer.MicrosecondsPerBlock, MixerAllocatedBytesPer20Ms = mixer.AllocatedBytesPerBlock, MixerSources = mixer.Sources };
                 if (race)
                 {
                     (double simSeconds, double wallSeconds) = TimeSimProcess(30, seed);
@@ -96,6 +98,7 @@ internal static class BenchCommand
         string text = string.Create(c, $"{r.Scenario} on {r.Threads} thread(s): {r.RealtimeFactor:0}x real time (best of {runs}), cold first run {r.ColdRealtimeFactor:0}x, one thread {r.OneThreadRealtimeFactor:0}x\n")
             + string.Create(c, $"  {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, process CPU {r.ProcessCpuToWall:0.00}x wall\n")
             + string.Create(c, $"  game step {r.StepCostRatio:0.00}x the bare solver world's step ({r.GameStepMicroseconds:0.0} / {r.BareStepMicroseconds:0.0} µs), on one thread {r.OneThreadStepCostRatio:0.00}x; {r.CpuCostRatio:0.00}x its own solver's processor time");
+        text += string.Create(c, $"\n  sound mixer: {r.MixerMicrosecondsPer20Ms:0.0} µs per 20 ms of audio ({r.MixerMicrosecondsPer20Ms / 200:0.00}% of real time) for {r.MixerSources} sources (music, an engine at a moving pitch, one-shots), {r.MixerAllocatedBytesPer20Ms:0.##} B allocated");
         if (r.SimProcessSeconds > 0)
             text += string.Create(c, $"\n  a whole sim process of level 30 on one thread: {r.SimProcessSeconds:0.00} s, {r.SimProcessRealtimeFactor:0}x real time");
         return text;

@@ -34,6 +34,9 @@ public abstract class Component
     }
     private SceneObject? _sceneObject;
 
+    /// <summary>A number no other component or object of this run has.</summary>
+    public int InstanceId { get; } = InstanceIds.Next();
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
 

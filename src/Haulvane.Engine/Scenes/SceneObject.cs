@@ -10,6 +10,10 @@ public sealed class SceneObject
     public const string Untagged = "Untagged";
 
     private readonly List<SceneObject> _children = new();
+
+    /// <summary>A number no other object or component of this run has; keys of tweens are made from it.</summary>
+    public int InstanceId { get; }
+
     private readonly List<Component> _components = new();
     private SceneObject? _parent;
     private bool _activeSelf = true;
@@ -21,6 +25,7 @@ public sealed class SceneObject
 
     public SceneObject(string name, SceneObject? parent = null)
     {
+        InstanceId = InstanceIds.Next();
         Name = name;
         Transform = new Transform(this);
         if (parent != null)

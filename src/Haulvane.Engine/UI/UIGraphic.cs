@@ -28,10 +28,13 @@ public abstract class UIGraphic : Component
     {
         ArgumentNullException.ThrowIfNull(vertices);
         vertices.Clear();
+        vertices.LayoutRect = default;
         UIRect? rect = Rect;
         if (rect == null)
             return;
-        OnPopulateMesh(vertices, rect.LayoutRect(screenWidth, screenHeight));
+        UIRectangle layout = rect.LayoutRect(screenWidth, screenHeight);
+        vertices.LayoutRect = layout;
+        OnPopulateMesh(vertices, layout);
         IReadOnlyList<Component> components = SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {

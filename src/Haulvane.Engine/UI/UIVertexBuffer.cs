@@ -13,6 +13,9 @@ public sealed class UIVertexBuffer
 
     public int VertexCount { get; private set; }
 
+    /// <summary>The rectangle of the graphic's layout the geometry was built for, canvas units (empty when it has none).</summary>
+    public UIRectangle LayoutRect { get; set; }
+
     /// <summary>Three per triangle.</summary>
     public int IndexCount { get; private set; }
 

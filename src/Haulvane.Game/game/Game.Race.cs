@@ -209,13 +209,14 @@ public sealed partial class Game
     {
         if (loadingPanel != null)
         {
-            loadingPanel.SetActive(true);
+            loadingPanel.ShowAtOnce();
             UIImage? fill = loadingPanel.Find("slider/fill")?.GetComponent<UIImage>();
             if (fill != null)
                 fill.Sprite = road.GetComponent<RoadReward>() is { IsSuper: true } ? barSuper : barStandart;
         }
         yield return Wait.Seconds(LoadingSeconds);
-        loadingPanel?.SetActive(false);
+        // The road appears through the loading screen as it fades.
+        loadingPanel?.ShowCanvasGroup(false);
         string name = RaceStandings.PlayerName(User.Instance.Nickname);
         UpdatePosition(0, name, null);
         botControl?.BotSelect(_currentLevel);

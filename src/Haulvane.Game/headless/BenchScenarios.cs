@@ -52,6 +52,17 @@ public sealed record BenchResult(
 
     [JsonPropertyName("simProcessSeconds")]
     public double SimProcessSeconds { get; init; }
+
+    /// <summary>Main-thread time the sound mixer takes per 20 ms of audio in a race's mix, microseconds.</summary>
+    [JsonPropertyName("mixerMicrosecondsPer20Ms")]
+    public double MixerMicrosecondsPer20Ms { get; init; }
+
+    [JsonPropertyName("mixerAllocatedBytesPer20Ms")]
+    public double MixerAllocatedBytesPer20Ms { get; init; }
+
+    /// <summary>Sources playing while the mixer was measured.</summary>
+    [JsonPropertyName("mixerSources")]
+    public int MixerSources { get; init; }
 }
 
 /// <summary>

@@ -92,6 +92,7 @@ internal static class RaceUiBuilder
         UIImage panel = UIFactory.Image(canvasRoot, "loadingPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.06f, 0.08f, 0.12f, 1f));
         panel.Rect!.Stretch();
         SceneObject p = panel.SceneObject;
+        p.AddComponent<CanvasGroup>();
         UIStyle.Icon(p, "loadingIcon", "icon-level", new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(110f, 110f));
         UIText level = UIStyle.Text(p, "loadingLevel", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(700f, 80f), 64f, Color.White);
         UIText super = UIStyle.Text(p, "loadingSuper", "SUPER REWARD LEVEL", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(700f, 40f), 30f, UIStyle.Gold);

@@ -4,6 +4,7 @@ using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.Storage;
 using Haulvane.Engine.UI;
+using UI.Buttons;
 
 namespace UI;
 
@@ -35,6 +36,8 @@ internal static class UIStyle
     {
         UIImage back = UIFactory.Image(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Backdrop);
         back.Rect!.Stretch();
+        // Windows fade in when they open.
+        back.SceneObject.AddComponent<CanvasGroup>();
         return back.SceneObject;
     }
 
@@ -63,6 +66,7 @@ internal static class UIStyle
         UIImage image = UIFactory.Image(parent, name, anchor, position, size, color, Sprite("button"));
         image.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         var button = image.SceneObject.AddComponent<Button>();
+        image.SceneObject.AddComponent(new TweenBtn { Preset = ButtonPresets.Press });
         Text(image.SceneObject, name + "Label", label, new Vector2(0.5f, 0.55f), Vector2.Zero, size, fontSize, Color.White);
         return button;
     }
@@ -73,6 +77,7 @@ internal static class UIStyle
         UIImage image = UIFactory.Image(parent, name, anchor, position, size, color, Sprite("button"));
         image.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         var button = image.SceneObject.AddComponent<Button>();
+        image.SceneObject.AddComponent(new TweenBtn { Preset = ButtonPresets.Press });
         UIImage glyph = UIFactory.Image(image.SceneObject, name + "Icon", new Vector2(0.5f, 0.55f), Vector2.Zero, size * iconScale, Color.White, Sprite(icon));
         glyph.PreserveAspect = true;
         glyph.RaycastTarget = false;

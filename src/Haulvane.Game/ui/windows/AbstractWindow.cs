@@ -1,4 +1,5 @@
 using Haulvane.Engine.Scenes;
+using Haulvane.Engine.UI;
 
 namespace UI.Windows;
 
@@ -10,7 +11,19 @@ public abstract class AbstractWindow : Component
 {
     public bool IsVisible => SceneObject.ActiveSelf;
 
-    public void SetVisibility(bool isVisible) => SceneObject.SetActive(isVisible);
+    /// <summary>
+    /// Shows or hides the window. A window with a canvas group fades in when it opens; it
+    /// closes at once, so whatever closing it does has happened when this returns.
+    /// </summary>
+    public void SetVisibility(bool isVisible)
+    {
+        if (isVisible && !SceneObject.ActiveSelf && GetComponent<CanvasGroup>() is { } group)
+        {
+            group.ShowCanvasGroup(true);
+            return;
+        }
+        SceneObject.SetActive(isVisible);
+    }
 
     /// <summary>Bound to the windows' close buttons.</summary>
     public void Close() => SetVisibility(false);

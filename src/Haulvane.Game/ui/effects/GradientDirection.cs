@@ -1,0 +1,7 @@
+namespace UI.Components;
+
+public enum GradientDirection
+{
+    TopToBottom = 0,
+    LeftToRight = 1,
+}
