@@ -216,9 +216,7 @@ internal sealed unsafe class UIDrawer
     /// <summary>Whether a mesh modifier changed the colours of the label's quad.</summary>
     private bool IsRecoloured(Color color)
     {
-        if (_mesh.VertexCount < 4)
-            return false;
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < _mesh.VertexCount; i++)
         {
             if (_mesh.GetVertex(i).Color != color)
                 return true;
@@ -226,9 +224,33 @@ internal sealed unsafe class UIDrawer
         return false;
     }
 
-    private Raylib_cs.Color CornerColor(int index, float alpha)
+    /// <summary>
+    /// The colour at one corner of the label's quad (0 bottom left, 1 top left, 2 top right, 3
+    /// bottom right), taken from the vertex nearest that corner: a modifier may have handed
+    /// the quad back as two triangles of six vertices, in another order.
+    /// </summary>
+    private Raylib_cs.Color CornerColor(int corner, float alpha)
     {
-        Color c = _mesh.GetVertex(index).Color;
+        Vector2 min = _mesh.GetVertex(0).Position;
+        Vector2 max = min;
+        for (int i = 1; i < _mesh.VertexCount; i++)
+        {
+            min = Vector2.Min(min, _mesh.GetVertex(i).Position);
+            max = Vector2.Max(max, _mesh.GetVertex(i).Position);
+        }
+        var target = new Vector2(corner is 0 or 1 ? min.X : max.X, corner is 1 or 2 ? max.Y : min.Y);
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _mesh.VertexCount; i++)
+        {
+            float d = Vector2.DistanceSquared(_mesh.GetVertex(i).Position, target);
+            if (d < bestDistance)
+            {
+                best = i;
+                bestDistance = d;
+            }
+        }
+        Color c = _mesh.GetVertex(best).Color;
         return c.WithAlpha(c.A * alpha).ToRaylib();
     }
 

@@ -137,7 +137,11 @@ public static class MainSceneBuilder
         game.mainMenu = mainMenu;
         game.menuLevel1 = mainMenu;
         BuildTopBar(mainMenu, game);
-        UIStyle.Text(mainMenu, "menuTitle", "HAULVANE", new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(420f, 70f), 54f, UIStyle.Title);
+        UIText title = UIStyle.Text(mainMenu, "menuTitle", "HAULVANE", new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(420f, 70f), 54f, UIStyle.Title);
+        // Gold at the top warming to orange at the foot of the letters.
+        var titleGradient = title.SceneObject.AddComponent<UI.Components.SimpleGradient>();
+        titleGradient.Direction = UI.Components.GradientDirection.TopToBottom;
+        titleGradient.SetColors(Color.White, new Color(1f, 0.62f, 0.3f));
         game.start = UIStyle.Button(mainMenu, "start", "START", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(340f, 110f), UIStyle.Go, 52f);
         // The screen's main action breathes while it waits for the player.
         game.start.GetComponent<UI.Buttons.TweenBtn>()?.SetPreset(UI.Buttons.ButtonPresets.Breathe);
