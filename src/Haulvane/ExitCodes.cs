@@ -24,8 +24,8 @@ internal static class ExitCodes
     public const int InternalError = 6;
 
     /// <summary>A race recording cannot be read or written.</summary>
-    public const int RecordingError = 6;
+    public const int RecordingError = 7;
 
     /// <summary>A replayed race left the path of its recording (another truck or road than recorded).</summary>
-    public const int ReplayDiverged = 7;
+    public const int ReplayDiverged = 8;
 }
