@@ -5,6 +5,18 @@ namespace Haulvane;
 /// <summary>The command line: the game in a window by default, with the subcommands of <see cref="Subcommands"/>.</summary>
 internal static class HaulvaneCommand
 {
+    /// <summary>--log-level, read before any command runs.</summary>
+    public static Option<string> LogLevelOption { get; private set; } = null!;
+
+    /// <summary>The log's lowest level from a parsed command line (info unless it says otherwise).</summary>
+    public static Haulvane.Engine.Platform.LogLevel LogLevelOf(ParseResult result) => result.GetValue(LogLevelOption) switch
+    {
+        "debug" => Haulvane.Engine.Platform.LogLevel.Debug,
+        "warning" => Haulvane.Engine.Platform.LogLevel.Warning,
+        "error" => Haulvane.Engine.Platform.LogLevel.Error,
+        _ => Haulvane.Engine.Platform.LogLevel.Info,
+    };
+
     public static RootCommand Create()
     {
         var profile = new Option<string?>("--profile")
@@ -52,6 +64,16 @@ internal static class HaulvaneCommand
             Recursive = true,
         };
 
+        var logLevel = new Option<string>("--log-level")
+        {
+            Description = "Lowest level of the lines logged (to standard error and haulvane.log): debug, info, warning or error.",
+            HelpName = "LEVEL",
+            DefaultValueFactory = _ => "info",
+            Recursive = true,
+        };
+        logLevel.AcceptOnlyFromAmong("debug", "info", "warning", "error");
+        LogLevelOption = logLevel;
+
         var root = new RootCommand("Haulvane: a 2D side-view truck racing game with cargo trucks.")
         {
             profile,
@@ -61,6 +83,7 @@ internal static class HaulvaneCommand
             threads,
             fast,
             audioOut,
+            logLevel,
         };
         var common = new CommonOptions(profile, seed, script, screenshots, threads, fast, audioOut);
         root.SetAction(result => common.ApplyThreads(result, 1)

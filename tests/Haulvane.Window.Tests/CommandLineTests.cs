@@ -91,6 +91,21 @@ public sealed class CommandLineTests
         Assert.Contains("$.finishX", run.StandardError, StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void The_log_level_leaves_out_lines_below_it()
+    {
+        using var temp = new TempDirectory();
+        string profile = temp.Sub("profile");
+        string script = temp.File("quiet.txt", "wait 0.2\nquit\n");
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, null, "--profile", profile, "--script", script, "--fast", "--log-level", "warning");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string log = File.ReadAllText(Path.Combine(profile, "haulvane.log"));
+        Assert.DoesNotContain(" INFO ", log, StringComparison.Ordinal);
+        Assert.DoesNotContain(" INFO ", run.StandardError, StringComparison.Ordinal);
+    }
+
     /// <summary>A copy of the game whose road <paramref name="road"/> has a word where its finish line's position should be.</summary>
     internal static string BrokenRoadGame(TempDirectory temp, string road)
     {
@@ -101,4 +116,5 @@ public sealed class CommandLineTests
         File.WriteAllText(file, text);
         return game;
     }
+
 }

@@ -13,6 +13,11 @@ public static class Log
     private static readonly object _gate = new();
     private static readonly List<LogCapture> _captures = new();
     private static StreamWriter? _file;
+    private static string? _filePath;
+    private static long _fileBytes;
+
+    /// <summary>A log file past this size is moved to "NAME.1" (replacing the one before) and started afresh.</summary>
+    public static long MaxFileBytes { get; set; } = 4L * 1024 * 1024;
 
     /// <summary>Lines below this level are dropped everywhere.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -41,21 +46,36 @@ public static class Log
             string line = Format(level, message);
             if (ConsoleEnabled)
                 Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            if (_file != null)
+            {
+                _file.WriteLine(line);
+                _fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+                if (_fileBytes > MaxFileBytes)
+                    Rotate();
+            }
         }
     }
 
-    /// <summary>Appends every later line to <paramref name="path"/>; replaces an earlier file.</summary>
+    /// <summary>
+    /// Appends every later line to <paramref name="path"/>; replaces an earlier file. A file
+    /// already past <see cref="MaxFileBytes"/> is rotated first, and so is the file while it grows:
+    /// one older file, "NAME.1", is kept.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (_gate)
         {
             _file?.Dispose();
             _file = null;
+            _filePath = path;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes)
+                    File.Move(path, path + ".1", overwrite: true);
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _fileBytes = stream.Length;
+                _file = new StreamWriter(stream, new UTF8Encoding(false))
                 {
                     AutoFlush = true,
                 };
@@ -76,6 +96,29 @@ public static class Log
         lock (_gate)
         {
             _file?.Dispose();
+            _file = null;
+            _filePath = null;
+        }
+    }
+
+    /// <summary>Under the lock: the full file becomes "NAME.1" and a new one is started.</summary>
+    private static void Rotate()
+    {
+        string? path = _filePath;
+        if (path == null)
+            return;
+        try
+        {
+            _file?.Dispose();
+            _file = null;
+            File.Move(path, path + ".1", overwrite: true);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            _fileBytes = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (ConsoleEnabled)
+                Console.Error.WriteLine(Format(LogLevel.Warning, $"Log file {path} cannot be rotated ({e.Message}); logging to the console only."));
             _file = null;
         }
     }
