@@ -124,6 +124,19 @@ public class UpgradesPanelTests
     }
 
     [Fact]
+    public void A_truck_that_is_not_owned_cannot_be_upgraded()
+    {
+        Runtime.Prefs.DeleteKey(Game.DefaultCarId);
+        SetMoney(10000);
+        Open();
+
+        _scene.Click("upgradeEngine");
+
+        Assert.Equal(10000, User.Instance.Money);
+        Assert.Equal(1, User.Instance.GetCarComponentInfo(Game.DefaultCarId, CarComponents.Motor));
+    }
+
+    [Fact]
     public void Short_of_money_the_shop_opens_and_nothing_is_paid_or_raised()
     {
         SetMoney(Price(1) - 1);

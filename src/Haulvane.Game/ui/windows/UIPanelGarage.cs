@@ -208,7 +208,7 @@ public sealed class UIPanelGarage : AbstractWindow
     private void ButtonBuyComponentByAdsClicked(string carComponentId)
     {
         Game? game = Game.Instance;
-        if (game?.CurrentCar == null || !string.Equals(_adsCandidate, carComponentId, StringComparison.Ordinal))
+        if (game?.CurrentCar == null || !string.Equals(_adsCandidate, carComponentId, StringComparison.Ordinal) || !User.Instance.IsCarAvailable(game.CurrentCar.Name))
             return;
         string truck = game.CurrentCar.Name;
         // The reward comes later, perhaps after the player has moved on: it raises the level of
@@ -227,7 +227,8 @@ public sealed class UIPanelGarage : AbstractWindow
             return;
         string truck = game.CurrentCar.Name;
         int level = User.Instance.GetCarComponentInfo(truck, carComponentId);
-        if (level >= Common.Constants.MaxComponentLevel)
+        // A truck only looked at, not owned, is not the player's to upgrade: nothing would be bought.
+        if (level >= Common.Constants.MaxComponentLevel || !User.Instance.IsCarAvailable(truck))
             return;
         int price = UICarStatView.PriceOf(level);
         if (!game.ChekMoney(price))
