@@ -111,6 +111,30 @@ public class ShopTests
     }
 
     [Fact]
+    public void Escape_answers_the_store_no_first_then_closes_the_shop()
+    {
+        Open();
+        _scene.Click("shopSilver1");
+
+        Press(Haulvane.Engine.Input.Key.Escape);
+        Assert.Null(DesktopStore.Pending);
+        Assert.True(Shop.IsVisible);
+        Assert.Equal(0, User.Instance.Money);
+
+        Press(Haulvane.Engine.Input.Key.Escape);
+        Assert.False(Shop.IsVisible);
+        Assert.True(_scene.MainMenu.ActiveSelf);
+    }
+
+    private void Press(Haulvane.Engine.Input.Key key)
+    {
+        Runtime.Input.SetKey(key, true);
+        _scene.Frame();
+        Runtime.Input.SetKey(key, false);
+        _scene.Frame();
+    }
+
+    [Fact]
     public void A_confirmed_pack_adds_its_amount_once()
     {
         Open();
