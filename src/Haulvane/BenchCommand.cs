@@ -99,6 +99,9 @@ internal static class BenchCommand
             + string.Create(c, $"  {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, process CPU {r.ProcessCpuToWall:0.00}x wall\n")
             + string.Create(c, $"  game step {r.StepCostRatio:0.00}x the bare solver world's step ({r.GameStepMicroseconds:0.0} / {r.BareStepMicroseconds:0.0} µs), on one thread {r.OneThreadStepCostRatio:0.00}x; {r.CpuCostRatio:0.00}x its own solver's processor time");
         text += string.Create(c, $"\n  sound mixer: {r.MixerMicrosecondsPer20Ms:0.0} µs per 20 ms of audio ({r.MixerMicrosecondsPer20Ms / 200:0.00}% of real time) for {r.MixerSources} sources (music, an engine at a moving pitch, one-shots), {r.MixerAllocatedBytesPer20Ms:0.##} B allocated");
+        text += r.SensorProxies
+            ? "\n  triggers kept out of the solver's broad phase: yes"
+            : "\n  triggers kept out of the solver's broad phase: NO (the solver's internals have changed; races run slower)";
         if (r.SimProcessSeconds > 0)
             text += string.Create(c, $"\n  a whole sim process of level 30 on one thread: {r.SimProcessSeconds:0.00} s, {r.SimProcessRealtimeFactor:0}x real time");
         return text;

@@ -341,6 +341,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     }
 
     /// <summary>
+    /// Whether trigger fixtures are kept out of the solver's broad phase, which takes the solver's
+    /// own internal removal routine; false (races slower, nothing else) should a solver update lose it.
+    /// </summary>
+    public static bool TriggersOutOfBroadPhase => SensorProxies.Supported;
+
+    /// <summary>
     /// How many threads step the groups' worlds side by side, the stepping thread included; 1
     /// steps them one after another here. The results are the same for any count. One thread
     /// suits a sweep of many processes and a window with a frame to spare; a lone headless run

@@ -139,7 +139,7 @@ public static class Log
     }
 
     private static string Format(LogLevel level, string message) =>
-        string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {LevelName(level)} {message}");
+        string.Create(CultureInfo.InvariantCulture, $"{WallClock.Now:HH:mm:ss.fff} {LevelName(level)} {message}");
 
     private static string LevelName(LogLevel level) => level switch
     {

@@ -98,7 +98,7 @@ public static class AtomicFile
         string directory = Path.GetDirectoryName(path) ?? string.Empty;
         string stem = Path.GetFileNameWithoutExtension(path);
         string extension = Path.GetExtension(path);
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = Platform.WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string candidate = Path.Combine(directory, $"{stem}.broken-{stamp}{extension}");
         for (int i = 2; File.Exists(candidate) || Directory.Exists(candidate); i++)
             candidate = Path.Combine(directory, $"{stem}.broken-{stamp}-{i}{extension}");

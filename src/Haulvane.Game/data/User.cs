@@ -128,7 +128,7 @@ public sealed class User
                     // A whole number, but outside the calendar: as unreadable as any other text.
                 }
             }
-            return DateTime.Now.AddMinutes(-1);
+            return Haulvane.Engine.Platform.WallClock.Now.AddMinutes(-1);
         }
         set => SetAndSave(DailyTimerPrefsKey, value.ToBinary().ToString(CultureInfo.InvariantCulture));
     }

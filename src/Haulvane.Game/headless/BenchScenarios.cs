@@ -47,6 +47,10 @@ public sealed record BenchResult(
     public double OneThreadRealtimeFactor { get; init; }
 
     /// <summary>A whole `sim` process of the same level on one thread, from its start to its exit (runtime start, content, JIT included).</summary>
+    /// <summary>Whether the physics adapter keeps trigger fixtures out of the solver's broad phase (it reaches into the solver's internals for it).</summary>
+    [JsonPropertyName("sensorProxies")]
+    public bool SensorProxies { get; init; } = Haulvane.Engine.Physics.PhysicsWorld.TriggersOutOfBroadPhase;
+
     [JsonPropertyName("simProcessRealtimeFactor")]
     public double SimProcessRealtimeFactor { get; init; }
 

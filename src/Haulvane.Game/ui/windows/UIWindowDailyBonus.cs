@@ -29,7 +29,7 @@ public sealed class UIWindowDailyBonus : AbstractWindow
     private int _shownSecondsLeft = -1;
 
     /// <summary>The local clock; tests set their own.</summary>
-    internal static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    internal static Func<DateTime> LocalNow { get; set; } = () => Haulvane.Engine.Platform.WallClock.Now;
 
     /// <summary>When the next bonus may be claimed; a profile that never claimed may claim at once.</summary>
     public static DateTime NextBonusTime =>
