@@ -127,6 +127,12 @@ internal sealed unsafe class FontAtlas : ITextMetrics, IDisposable
             UseDefault();
             return;
         }
+        // The atlas holds every glyph now; each glyph's own image would only sit in memory until the font goes.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         _font = font;
         _ownsFont = true;
         // Mipmaps keep small captions smooth when the 48 px atlas is drawn at 16 px.
