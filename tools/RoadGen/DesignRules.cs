@@ -38,6 +38,12 @@ internal static class DesignRules
                 continue;
             }
 
+            // A kicker is short and meant to be steep; the way out of its pit is held to the limit by its own shape.
+            if (InFeature(r, x, "jump") && InFeature(r, x + SustainedWindow, "jump"))
+            {
+                continue;
+            }
+
             double rise = Height(points, x + SustainedWindow) - Height(points, x);
             double deg = Math.Atan2(rise, SustainedWindow) * 180 / Math.PI;
             if (deg > Segments.MaxClimbDeg + SustainedSlack)
@@ -67,7 +73,7 @@ internal static class DesignRules
             if (!sheer && !double.IsNaN(dropFrom))
             {
                 bool inPit = InFeature(r, dropFrom, "jump") || InFeature(r, dropFrom, "gap");
-                double limit = inPit ? MaxPitDrop + (2.0 * Segments.Severity) : Segments.LedgeDrop + 0.01;
+                double limit = inPit ? MaxPitDrop + (2.6 * Segments.Severity) : Segments.LedgeDrop + 0.01;
                 if (drop > limit)
                 {
                     problems.Add(F($"sheer drop of {drop:0.00} m at x = {dropFrom:0.0}"));

@@ -45,7 +45,7 @@ internal static class Designer
     public static double Difficulty(int n) => (n - 1) / (double)(Count - 1);
 
     /// <summary>0 up to road 5, which stay gentle, then rising to 1 at road 30 (see <see cref="Segments.Severity"/>).</summary>
-    public static double Severity(int n) => Math.Pow(Math.Clamp((n - 5) / (double)(Count - 5), 0, 1), 0.6);
+    public static double Severity(int n) => Math.Pow(Math.Clamp((n - 5) / (double)(Count - 5), 0, 1), 0.4);
 
     public static double TargetLength(int n) => Math.Round((400 + (1000 * Difficulty(n))) / 10) * 10;
 
@@ -140,7 +140,7 @@ internal static class Designer
                 Add("hill", 2);
                 Add("washboard", 1);
                 Add("gap", d > 0.05 ? 1.5 : 0);
-                Add("jump", d > 0.1 ? 2.5 * d : 0);
+                Add("jump", d > 0.1 ? (2.5 * d) + (2 * Segments.Severity) : 0);
                 Add("ledges", d > 0.1 ? 1.5 * d : 0);
                 Add("whoops", d > 0.3 ? 1.5 * d : 0);
                 break;
@@ -149,7 +149,7 @@ internal static class Designer
                 Add("mesa", d > 0.05 ? 2 : 0);
                 Add("washboard", 1.5);
                 Add("dip", 1);
-                Add("jump", d > 0.05 ? 2.5 * d : 0);
+                Add("jump", d > 0.05 ? (2.5 * d) + (2 * Segments.Severity) : 0);
                 Add("ledges", d > 0.1 ? 1.2 * d : 0);
                 Add("whoops", d > 0.3 ? 1.5 * d : 0);
                 break;
@@ -160,7 +160,7 @@ internal static class Designer
                 Add("dip", 1);
                 Add("gap", 1);
                 Add("ledges", d > 0.1 ? 2 * d : 0);
-                Add("jump", d > 0.1 ? 2 * d : 0);
+                Add("jump", d > 0.1 ? (2 * d) + (2 * Segments.Severity) : 0);
                 Add("whoops", d > 0.3 ? d : 0);
                 break;
             default:
@@ -169,7 +169,7 @@ internal static class Designer
                 Add("ledges", 2);
                 Add("washboard", 2);
                 Add("gap", 2);
-                Add("jump", d > 0.1 ? 2.5 * d : 0);
+                Add("jump", d > 0.1 ? (2.5 * d) + (2 * Segments.Severity) : 0);
                 Add("hill", 1.5);
                 Add("dip", 1);
                 Add("whoops", d > 0.3 ? 1.5 * d : 0);
@@ -291,15 +291,38 @@ internal static class Designer
             _ => (int)Math.Round(1.5 * d),
         };
         var candidates = new List<Feature>();
-        foreach (Feature f in s.Features)
+        var beforeClimbs = new List<Feature>();
+        IReadOnlyList<Feature> all = s.Features;
+        for (int k = 0; k < all.Count; k++)
         {
+            Feature f = all[k];
             if ((f.Role == FeatureRole.Connector && f.X1 - f.X0 >= 10) || f.Name == "dip")
             {
                 candidates.Add(f);
+                // From road 6 on, mud right before a climb robs the run-up: that climb wants the turbo or a run at it.
+                bool climbNext = k + 1 < all.Count && (all[k + 1].Role == FeatureRole.Climb || all[k + 1].Name == "long climb");
+                if (climbNext && f.Role == FeatureRole.Connector && Segments.Severity > 0)
+                {
+                    beforeClimbs.Add(f);
+                }
             }
         }
 
         var chosen = new List<(double X0, double X1)>();
+        int climbMud = (int)Math.Round(2 * Segments.Severity);
+        for (int i = 0; i < climbMud && beforeClimbs.Count > 0; i++)
+        {
+            Feature f = beforeClimbs[Math.Min(beforeClimbs.Count - 1, (int)((i + 0.5) * beforeClimbs.Count / Math.Max(1, climbMud)))];
+            beforeClimbs.Remove(f);
+            candidates.Remove(f);
+            double x1 = f.X1 - 0.5;
+            double x0 = Math.Max(f.X0 + 1.5, x1 - rng.Range(8, 16));
+            if (x1 - x0 >= 5)
+            {
+                chosen.Add((Math.Round(x0, 1), Math.Round(x1, 1)));
+            }
+        }
+
         for (int i = 0; i < wanted && candidates.Count > 0; i++)
         {
             // Spread along the road: take from evenly spaced parts of the candidate list.

@@ -16,19 +16,19 @@ internal static class Segments
     public static double Severity { get; set; }
 
     /// <summary>The deepest drop of a ledge down at the current severity, metres.</summary>
-    public static double LedgeDrop => MaxLedge + (1.2 * Severity);
+    public static double LedgeDrop => MaxLedge + (1.9 * Severity);
 
     /// <summary>The highest kicker lip at the current severity, metres.</summary>
-    public static double KickerHeight => MaxKicker + (2.0 * Severity);
+    public static double KickerHeight => MaxKicker + (2.6 * Severity);
 
     /// <summary>The slope of a kicker's lip at the current severity, degrees: steeper throws the truck higher.</summary>
-    public static double KickerLipDeg => 16 + (12 * Severity);
+    public static double KickerLipDeg => 16 + (15 * Severity);
 
     /// <summary>The sharpest crest at the current severity, 1/m: at flat-out speed a truck leaves the ground over it.</summary>
-    public static double CrestCurvature => MaxCrestCurvature + (0.06 * Severity);
+    public static double CrestCurvature => MaxCrestCurvature + (0.08 * Severity);
 
     /// <summary>Radius of the bend where the ground falls away at the current severity, metres.</summary>
-    public static double FallAwayRadius => ConvexRadius - (27 * Severity);
+    public static double FallAwayRadius => ConvexRadius - (33 * Severity);
 
     /// <summary>The steepest sustained climb, degrees.</summary>
     public const double MaxClimbDeg = 22;

@@ -23,7 +23,7 @@ public sealed class Autopilot : Component
     public const float PlannedBraking = 3.5f;
 
     /// <summary>Speed at which a drop of a metre or so is taken without throwing the cargo, metres per second.</summary>
-    public const float DropSpeed = 6.5f;
+    public const float DropSpeed = 9.5f;
 
     /// <summary>Only hold the gas: no reading of the road, no tilt control, no turbo.</summary>
     public bool GasOnly { get; set; }
