@@ -46,7 +46,7 @@ internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed,
     /// </summary>
     public bool RefuseWindowOptions(ParseResult result, string command)
     {
-        foreach (Option option in new Option[] { Script, Screenshots, Fast })
+        foreach (Option option in new Option[] { Script, Screenshots, Fast, AudioOut })
         {
             if (result.GetResult(option) is { Implicit: false })
             {

@@ -48,6 +48,7 @@ public sealed class CommandLineTests
     [InlineData("--script", "sim", "--level", "1", "--script", "any.txt")]
     [InlineData("--screenshots", "bench", "--screenshots", "shots")]
     [InlineData("--fast", "sim", "drive", "--fast")]
+    [InlineData("--audio-out", "sim", "--level", "1", "--audio-out", "race.wav")]
     public void Options_that_the_command_does_not_use_are_refused_before_anything_starts(string refused, params string[] args)
     {
         using var temp = new TempDirectory();
@@ -117,4 +118,16 @@ public sealed class CommandLineTests
         return game;
     }
 
+    [Fact]
+    public void A_recording_that_cannot_be_written_fails_at_once_naming_the_file()
+    {
+        using var temp = new TempDirectory();
+        string blocked = temp.File("not-a-folder", "a file where a folder should be");
+        string wav = Path.Combine(blocked, "out.wav");
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, null, "--profile", temp.Sub("profile"), "--audio-out", wav);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("--audio-out: cannot write " + wav, run.StandardError, StringComparison.Ordinal);
+    }
 }
