@@ -23,6 +23,10 @@ public sealed class ScriptRunner
 
     private readonly Script _script;
     private readonly bool[] _held = new bool[(int)Key.Count];
+
+    // Keys pressed by this frame's lines: a release on a later line of the same frame waits for
+    // the next frame, or the game would never see the press.
+    private readonly bool[] _pressedThisFrame = new bool[(int)Key.Count];
     private readonly string?[] _shotPaths;
     private readonly byte[]?[] _shotPathsUtf8;
     private int _next;
@@ -145,6 +149,7 @@ public sealed class ScriptRunner
                 break;
         }
         _pending = Pending.None;
+        Array.Clear(_pressedThisFrame);
         while (_next < _script.Commands.Count)
         {
             int index = _next++;
@@ -203,6 +208,13 @@ public sealed class ScriptRunner
                     }
                     continue;
                 case ScriptCommandKind.Key:
+                    if (!c.Down && _pressedThisFrame[(int)c.Key])
+                    {
+                        _next = index;
+                        return;
+                    }
+                    if (c.Down && !_held[(int)c.Key])
+                        _pressedThisFrame[(int)c.Key] = true;
                     _held[(int)c.Key] = c.Down;
                     continue;
                 case ScriptCommandKind.Hold:

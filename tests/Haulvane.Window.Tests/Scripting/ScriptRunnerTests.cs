@@ -119,6 +119,15 @@ public sealed class ScriptRunnerTests : RuntimeTest
     }
 
     [Fact]
+    public void Key_DownThenUpOnTheNextLine_IsHeldForOneFrame()
+    {
+        ScriptRunner runner = Run("key space down\nkey space up\nwait 1", frames: 3);
+
+        Assert.Null(runner.Failure);
+        Assert.Equal([true, false, false], _probe.Frames.Select(f => f.Space));
+    }
+
+    [Fact]
     public void Type_SendsOneCharacterAFrame_KeepingSurrogatePairsWhole()
     {
         Run("type aЖ😀b\nwait 1", frames: 5);
