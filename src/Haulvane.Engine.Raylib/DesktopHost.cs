@@ -81,6 +81,8 @@ public sealed unsafe class DesktopHost
             // Escape is the game's Back key, not a way out of the window.
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(320, 180);
+            SetIcon();
+            WindowPlacement.Restore();
             ApplyFrameRate(app.TargetFrameRate);
             app.TargetFrameRateChanged += ApplyFrameRate;
             OpenAudio();
@@ -105,6 +107,7 @@ public sealed unsafe class DesktopHost
         finally
         {
             app.TargetFrameRateChanged -= ApplyFrameRate;
+            WindowPlacement.Remember(_windowFullScreen);
             CloseAudio();
             RL.CloseWindow();
         }
@@ -135,11 +138,27 @@ public sealed unsafe class DesktopHost
         return null;
     }
 
+    /// <summary>The window's icon, drawn by the art generator; a missing file leaves the system's.</summary>
+    private void SetIcon()
+    {
+        string path = Resources.FullPath(_options.IconPath);
+        if (!File.Exists(path))
+            return;
+        Image icon = RL.LoadImage(path);
+        if (icon.Width > 0)
+            RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
+    }
+
     private bool OpenWindow(bool multisampling)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (multisampling)
             flags |= ConfigFlags.Msaa4xHint;
+        // Where the driver offers it, frames are shown in step with the screen (no tearing); the
+        // host still paces itself. The fast clock must never wait for the screen.
+        if (!_options.Fast)
+            flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         return RL.IsWindowReady();
@@ -260,6 +279,9 @@ public sealed unsafe class DesktopHost
     private void ReadDevices(InputState input)
     {
         bool focused = RL.IsWindowFocused();
+        // A script drives the window whether it has the focus or not (a virtual display may give none).
+        if (focused != _focused && _options.Script == null)
+            Runtime.Application.NotifyFocus(focused);
         if (!focused)
         {
             if (_focused)

@@ -14,6 +14,9 @@ public sealed class DesktopHostOptions
     /// <summary>Content-relative path of the font every text is drawn in.</summary>
     public string FontPath { get; init; } = "Fonts/WenQuanYiMicroHei.ttf";
 
+    /// <summary>Content-relative path of the window's icon.</summary>
+    public string IconPath { get; init; } = "Sprites/UI/app-icon.png";
+
     /// <summary>Pixel height the font is rasterised at; text is scaled from it.</summary>
     public int FontBaseSize { get; init; } = 48;
 

@@ -26,6 +26,27 @@ public sealed partial class WindowSmokeTests
     }
 
     [WindowFact]
+    public void The_windows_size_is_taken_from_the_profile_and_kept_in_it()
+    {
+        using var temp = new TempDirectory();
+        string profile = TestProfile.Seeded(temp, extraJsonMembers: "\"WindowWidth\": 900, \"WindowHeight\": 600");
+        string shots = temp.Sub("shots");
+        string script = temp.File("size.txt", "wait 0.3\nscreenshot sized\nquit\n");
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, null, "--profile", profile, "--script", script, "--screenshots", shots, "--fast");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Image image = Raylib.LoadImage(Path.Combine(shots, "sized.png"));
+        Assert.Equal((900, 600), (image.Width, image.Height));
+        Raylib.UnloadImage(image);
+        string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));
+        Assert.Matches("\"WindowWidth\":\\s*900\\b", prefs);
+        Assert.Matches("\"FullScreen\":\\s*0\\b", prefs);
+        Assert.Matches("\"WindowX\":\\s*\\d+", prefs);
+    }
+
+    [WindowFact]
     public void Script_WaitForMissingElement_FailsNamingElementAndLine()
     {
         using var temp = new TempDirectory();

@@ -51,6 +51,7 @@ internal sealed class AssetCatalog(string trucksDir)
         jobs.Add(("UI/star.png", () => UiPainter.Star(filled: true)));
         jobs.Add(("UI/star-empty.png", () => UiPainter.Star(filled: false)));
         jobs.Add(("UI/icon-level.png", UiPainter.LevelIcon));
+        jobs.Add(("UI/app-icon.png", UiPainter.AppIcon));
         jobs.Add(("UI/pedal-gas.png", HudPainter.GasPedal));
         jobs.Add(("UI/pedal-brake.png", HudPainter.BrakePedal));
         jobs.Add(("UI/dial-tacho.png", () => HudPainter.Dial(redZone: true)));

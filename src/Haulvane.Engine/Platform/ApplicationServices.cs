@@ -47,6 +47,11 @@ public sealed class ApplicationServices
 
     private bool _quitNotified;
 
+    /// <summary>Raised by the host when the window gains (true) or loses (false) the keyboard focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void NotifyFocus(bool focused) => FocusChanged?.Invoke(focused);
+
     /// <summary>Called by the host when its loop has ended; raises <see cref="Quitting"/> the first time.</summary>
     public void NotifyQuitting()
     {

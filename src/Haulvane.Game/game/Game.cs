@@ -79,13 +79,25 @@ public sealed partial class Game : Component
     {
         SceneSingleton.Register(ref _instance, this);
         Runtime.ContentFaults.Raised += OnContentFault;
+        Runtime.Application.FocusChanged += OnFocusChanged;
     }
 
     protected override void OnDestroyed()
     {
         Runtime.ContentFaults.Raised -= OnContentFault;
+        Runtime.Application.FocusChanged -= OnFocusChanged;
         if (_instance == this)
             _instance = null;
+    }
+
+    /// <summary>A race running while the player switches to another window pauses, as games do; it waits in the pause window.</summary>
+    private void OnFocusChanged(bool focused)
+    {
+        if (focused || !IsRacing || CurrentCarControl is not { IsControlEnabled: true })
+            return;
+        if (InterfaceController.Instance?.WindowPause is { IsVisible: true })
+            return;
+        PauseRace();
     }
 
     private bool _inContentFault;

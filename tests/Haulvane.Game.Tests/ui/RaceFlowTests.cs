@@ -26,6 +26,21 @@ public class RaceFlowTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_a_running_race_and_nothing_in_the_garage()
+    {
+        Runtime.Application.NotifyFocus(false);
+        Assert.False(_scene.Controller.WindowPause!.IsVisible);
+
+        _scene.Race(1);
+        Runtime.Application.NotifyFocus(true);
+        Assert.False(_scene.Controller.WindowPause.IsVisible);
+        Runtime.Application.NotifyFocus(false);
+
+        Assert.True(_scene.Controller.WindowPause.IsVisible);
+        Assert.False(_scene.Game.CurrentCarControl!.IsControlEnabled);
+    }
+
+    [Fact]
     public void Falling_out_of_the_levels_shape_opens_the_defeat_window_and_restart_sets_the_level_up_again()
     {
         _scene.Race(7);

@@ -118,6 +118,19 @@ internal static class UiPainter
         return c;
     }
 
+    /// <summary>The window's icon: the coins' little truck, white on an orange tile.</summary>
+    public static Canvas AppIcon()
+    {
+        var c = new Canvas(64, 64);
+        Mask tile = c.Rasterize(new VectorPath().RoundedPolygon((2, 2, 12), (62, 2, 12), (62, 62, 12), (2, 62, 12)));
+        c.Paint(tile, new LinearPaint(new Vec2(0, 2), new Vec2(0, 62), new GradientStops((0, Rgba.Hex("#ffb347")), (1, Rgba.Hex("#e0561b")))));
+        c.Paint(tile.Border(2), Rgba.Hex("#7a2a08"), Blend.Atop, 0.8);
+        Mask mark = TruckMark(c, 32, 33);
+        c.Paint(mark.Shift(1, 2), Rgba.Hex("#5a1f05"), Blend.Atop, 0.5);
+        c.Paint(mark, Rgba.Hex("#ffffff"), Blend.Atop);
+        return c;
+    }
+
     public static Canvas LevelIcon()
     {
         var c = new Canvas(64, 64);
