@@ -37,6 +37,9 @@ public sealed class Autopilot : Component
     private bool _climbAhead;
     private int _step;
 
+    /// <summary>The road's layer mask, looked up once: the lookup by name allocates.</summary>
+    private int? _roadMask;
+
     /// <summary>The speed the road ahead allows, as last read, metres per second.</summary>
     public float AllowedSpeed => _allowed;
 
@@ -105,7 +108,7 @@ public sealed class Autopilot : Component
     private void ReadRoad(CarControl car)
     {
         Vector3 p = car.Transform.Position;
-        int mask = PhysicsLayers.GetMask("road");
+        int mask = _roadMask ??= PhysicsLayers.GetMask("road");
         for (int i = 0; i <= Probes; i++)
         {
             float x = p.X + (i * ProbeSpacing);
