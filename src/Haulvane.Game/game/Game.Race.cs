@@ -592,20 +592,21 @@ public sealed partial class Game
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"The reward of the last race, {pending} silver, was still due when the game ended; paid now."));
     }
 
-    public void RestartRoad()
-    {
-        cameraControl?.SceneObject.SetActive(false);
-        EnterGarage();
-        RoadActivate(_currentLevel);
-        cameraControl?.SceneObject.SetActive(true);
-    }
+    public void RestartRoad() => PassThroughGarageTo(_currentLevel);
 
-    public void NextLevel()
+    public void NextLevel() => PassThroughGarageTo(_currentLevel + 1);
+
+    // The garage is only passed on the way to the next road: a rating request stays for the
+    // player's real return there, or it would open over the loading screen.
+    private void PassThroughGarageTo(int level)
     {
+        bool rateRequest = _rateRequestPending;
+        _rateRequestPending = false;
         cameraControl?.SceneObject.SetActive(false);
         EnterGarage();
-        RoadActivate(_currentLevel + 1);
+        RoadActivate(level);
         cameraControl?.SceneObject.SetActive(true);
+        _rateRequestPending = rateRequest;
     }
 
     /// <summary>The turbo, from its button, the Space key or the autopilot: nothing until the race clock runs (not in the countdown).</summary>

@@ -152,6 +152,19 @@ public sealed class SettingsWindowsTests : IDisposable
         Assert.False(_scene.Controller.WindowRateGame.IsVisible);
     }
 
+    [Theory]
+    [InlineData("resultContinue")]
+    [InlineData("resultRestart")]
+    public void The_rating_request_skips_the_garage_passed_on_the_way_to_the_next_race(string button)
+    {
+        _scene.Finish(level: 1, reward: 100);
+        _scene.Click(button);
+        Assert.False(_scene.Controller.WindowRateGame!.IsVisible);
+
+        _scene.Game.EnterGarage();
+        Assert.True(_scene.Controller.WindowRateGame.IsVisible);
+    }
+
     [Fact]
     public void A_fresh_profile_gets_the_default_nickname_and_a_typed_one_survives_a_restart()
     {
