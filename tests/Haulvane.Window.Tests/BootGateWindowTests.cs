@@ -38,7 +38,7 @@ public sealed class BootGateWindowTests
         string profile = temp.Sub("profile");
         string shots = temp.Sub("shots");
 
-        GameProcess.Result first = GameProcess.Run(temp.Path, null, "--profile", profile, "--script", temp.File("first.txt", FirstRun), "--screenshots", shots);
+        GameProcess.Result first = GameProcess.Run(temp.Path, null, "--profile", profile, "--script", temp.File("first.txt", FirstRun), "--screenshots", shots, "--fast");
 
         Assert.True(first.ExitCode == 0, first.ToString());
         Assert.Matches("\"FirstPlay\":\\s*1", File.ReadAllText(Path.Combine(profile, "prefs.json")));
@@ -50,7 +50,7 @@ public sealed class BootGateWindowTests
             Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), $"No {shot}.png.\n{first}");
 
         File.WriteAllText(Path.Combine(profile, "haulvane.log"), "");
-        GameProcess.Result second = GameProcess.Run(temp.Path, null, "--profile", profile, "--script", temp.File("second.txt", SecondRun), "--screenshots", shots);
+        GameProcess.Result second = GameProcess.Run(temp.Path, null, "--profile", profile, "--script", temp.File("second.txt", SecondRun), "--screenshots", shots, "--fast");
 
         Assert.True(second.ExitCode == 0, second.ToString());
         string secondLog = File.ReadAllText(Path.Combine(profile, "haulvane.log"));

@@ -108,7 +108,7 @@ public sealed class TrucksShopWindowTests
         string shots = temp.Sub("shots");
         string script = temp.File("shop.txt", ShopScript);
 
-        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(120), "--profile", profile, "--script", script, "--screenshots", shots);
+        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(120), "--profile", profile, "--script", script, "--screenshots", shots, "--fast");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));

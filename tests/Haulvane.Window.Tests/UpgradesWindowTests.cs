@@ -46,7 +46,7 @@ public sealed class UpgradesWindowTests
 
             """));
 
-        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(120), "--profile", profile, "--script", script, "--screenshots", shots);
+        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(120), "--profile", profile, "--script", script, "--screenshots", shots, "--fast");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));
