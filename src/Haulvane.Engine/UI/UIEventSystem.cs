@@ -186,6 +186,68 @@ public static class UIEventSystem
     /// <summary>The top-most raycast target under a point in window pixels, or null.</summary>
     public static SceneObject? Raycast(Vector2 screen)
     {
+        SortCanvases();
+        for (int i = _sorted.Count - 1; i >= 0; i--)
+        {
+            Canvas canvas = _sorted[i];
+            if (!CanvasGroup.AllowsRaycasts(canvas.SceneObject))
+                continue;
+            Vector2 point = canvas.ScreenToCanvas(screen, Screen.Width, Screen.Height);
+            SceneObject? hit = null;
+            bool passed = true;
+            HitLast(canvas.SceneObject, isRoot: true, point, null, ref passed, ref hit);
+            if (hit != null)
+                return hit;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// True while something drawn over <paramref name="obj"/> (another window, a dialog, a
+    /// break's shade) would take a click on its middle: the one test of whether a window or a
+    /// button is the top-most thing the player sees, so its keys act only then. A hidden
+    /// object counts as covered.
+    /// </summary>
+    public static bool IsCovered(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!obj.ActiveInHierarchy)
+            return true;
+        Vector2 screen = obj.GetComponent<UIRect>() is { } rect ? rect.ScreenRect().Center : new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        SortCanvases();
+        Canvas? own = null;
+        for (SceneObject? o = obj; o != null && own == null; o = o.Parent)
+            own = o.GetComponent<Canvas>();
+        int ownIndex = own == null ? -1 : _sorted.IndexOf(own);
+        for (int i = _sorted.Count - 1; i >= 0; i--)
+        {
+            Canvas canvas = _sorted[i];
+            // Canvases drawn before the object's own are under it.
+            if (i < ownIndex || !CanvasGroup.AllowsRaycasts(canvas.SceneObject))
+                continue;
+            Vector2 point = canvas.ScreenToCanvas(screen, Screen.Width, Screen.Height);
+            SceneObject? hit = null;
+            // In its own canvas only what is drawn after the object's subtree is over it.
+            bool passed = i != ownIndex;
+            HitLast(canvas.SceneObject, isRoot: true, point, obj, ref passed, ref hit);
+            if (hit != null && !IsWithin(hit, obj))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject root)
+    {
+        for (SceneObject? p = o; p != null; p = p.Parent)
+        {
+            if (p == root)
+                return true;
+        }
+        return false;
+    }
+
+    private static void SortCanvases()
+    {
         _sorted.Clear();
         for (int i = 0; i < RenderRegistry.Canvases.Count; i++)
             _sorted.Add(RenderRegistry.Canvases[i]);
@@ -201,23 +263,20 @@ public static class UIEventSystem
             }
             _sorted[j + 1] = c;
         }
-        for (int i = _sorted.Count - 1; i >= 0; i--)
-        {
-            Canvas canvas = _sorted[i];
-            if (!CanvasGroup.AllowsRaycasts(canvas.SceneObject))
-                continue;
-            Vector2 point = canvas.ScreenToCanvas(screen, Screen.Width, Screen.Height);
-            SceneObject? hit = null;
-            HitLast(canvas.SceneObject, isRoot: true, point, ref hit);
-            if (hit != null)
-                return hit;
-        }
-        return null;
     }
 
     /// <summary>Depth first in drawing order, so the last hit found is the one drawn on top.</summary>
-    private static void HitLast(SceneObject obj, bool isRoot, Vector2 point, ref SceneObject? hit)
+    /// <remarks>
+    /// With <paramref name="after"/> set, that subtree is skipped and only targets drawn after it
+    /// count: <paramref name="passed"/> turns true once it has gone by.
+    /// </remarks>
+    private static void HitLast(SceneObject obj, bool isRoot, Vector2 point, SceneObject? after, ref bool passed, ref SceneObject? hit)
     {
+        if (obj == after)
+        {
+            passed = true;
+            return;
+        }
         // A nested canvas is hit in its own turn, at its own order, as it is drawn.
         if (!obj.ActiveInHierarchy || (!isRoot && obj.GetComponent<Canvas>() != null))
             return;
@@ -226,13 +285,13 @@ public static class UIEventSystem
             return;
         UIRect? rect = obj.GetComponent<UIRect>();
         UIGraphic? g = obj.GetComponent<UIGraphic>();
-        if (g is { RaycastTarget: true, IsActiveAndEnabled: true } && rect != null && rect.ContainsCanvasPoint(point, Screen.Width, Screen.Height))
+        if (passed && g is { RaycastTarget: true, IsActiveAndEnabled: true } && rect != null && rect.ContainsCanvasPoint(point, Screen.Width, Screen.Height))
             hit = obj;
         // Children clipped away by a mask are not there to be hit.
         if (rect != null && obj.GetComponent<UIRectMask>() is { IsActiveAndEnabled: true } && !rect.VisualRect(Screen.Width, Screen.Height).Contains(point))
             return;
         for (int i = 0; i < obj.Children.Count; i++)
-            HitLast(obj.Children[i], isRoot: false, point, ref hit);
+            HitLast(obj.Children[i], isRoot: false, point, after, ref passed, ref hit);
     }
 
     /// <summary>The nearest enabled component of kind <typeparamref name="T"/> on the hit object or above it.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameLogic;
 using Haulvane.Engine;
+using Haulvane.Engine.Input;
 using Haulvane.Engine.UI;
 using Settings;
 using UI;
@@ -251,5 +252,45 @@ public class UpgradesPanelTests
         Assert.Equal(1, User.Instance.GetCarComponentInfo(Game.DefaultCarId, CarComponents.Gear));
         Assert.Equal(500, User.Instance.Money);
         Assert.False(Truck.IsControlEnabled);
+    }
+
+    [Fact]
+    public void Keys_do_nothing_under_the_shop_and_Escape_closes_only_the_shop()
+    {
+        Haulvane.Game.Scenes.Roster.Load();
+        SetMoney(0);
+        Open();
+        _scene.Click("upgradeEngine");
+        UI.Windows.UIWindowShop shop = _scene.Controller.WindowShop!;
+        Assert.True(shop.IsVisible);
+        UIWindowTestDrive drive = WindowScene.Find(_scene.MainCanvas, "testDriveWindow")!.GetComponent<UIWindowTestDrive>()!;
+        UICarStatView picked = Panel.SelectedRow!;
+
+        foreach (Key key in new[] { Key.T, Key.Enter, Key.F, Key.P, Key.Down, Key.W })
+            Press(key);
+
+        Assert.True(shop.IsVisible);
+        Assert.True(Panel.IsVisible);
+        Assert.False(drive.IsVisible);
+        Assert.False(_scene.Shown("colorPanel"));
+        Assert.Same(picked, Panel.SelectedRow);
+        Assert.Equal(1, User.Instance.GetCarComponentInfo(Game.DefaultCarId, CarComponents.Motor));
+
+        Press(Key.Escape);
+        Assert.False(shop.IsVisible);
+        Assert.True(Panel.IsVisible);
+        Assert.False(drive.IsVisible);
+
+        // Uncovered again, the panel's own keys work.
+        Press(Key.T);
+        Assert.True(drive.IsVisible);
+    }
+
+    private void Press(Key key)
+    {
+        Runtime.Input.SetKey(key, true);
+        _scene.Frame();
+        Runtime.Input.SetKey(key, false);
+        _scene.Frame();
     }
 }

@@ -114,7 +114,7 @@ public sealed class DesktopStore : Component
     {
         if (_done)
             return;
-        if (Runtime.Input.KeyPressed(Key.Enter))
+        if (Runtime.Input.KeyPressed(Key.Enter) && !UIEventSystem.IsCovered(SceneObject))
             Answer(confirmed: true);
     }
 

@@ -21,19 +21,8 @@ public sealed class ButtonHotkey : Component
     {
         if (_button == null || Key == Key.None || !Runtime.Input.KeyPressed(Key) || UIEventSystem.IsEditingText)
             return;
-        UIRect? rect = GetComponent<UIRect>();
-        if (rect != null && !IsOnTop(UIEventSystem.Raycast(rect.ScreenRect().Center)))
+        if (UIEventSystem.IsCovered(SceneObject))
             return;
         _button.Click();
-    }
-
-    private bool IsOnTop(SceneObject? hit)
-    {
-        for (SceneObject? o = hit; o != null; o = o.Parent)
-        {
-            if (o == SceneObject)
-                return true;
-        }
-        return false;
     }
 }

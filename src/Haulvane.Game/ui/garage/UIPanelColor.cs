@@ -125,7 +125,7 @@ public sealed class UIPanelColor : AbstractWindow
 
     protected override void OnFrame()
     {
-        if (_curCarColors == null || _curCarColors.Colors.Length == 0 || UIEventSystem.IsEditingText)
+        if (_curCarColors == null || _curCarColors.Colors.Length == 0 || !TakesKeys)
             return;
         InputState input = Runtime.Input;
         int step = 0;

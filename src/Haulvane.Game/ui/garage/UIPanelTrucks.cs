@@ -150,8 +150,8 @@ public sealed class UIPanelTrucks : AbstractWindow
 
     protected override void OnFrame()
     {
-        // The keyboard: arrows browse, Enter buys for silver, G for gold. Not under a store question.
-        if (DesktopStore.IsConfirming || SponsorBreak.IsShowing)
+        // The keyboard: arrows browse, Enter buys for silver, G for gold.
+        if (!TakesKeys)
             return;
         InputState input = Runtime.Input;
         if (input.KeyPressed(Key.Right))

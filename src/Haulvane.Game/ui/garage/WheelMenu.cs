@@ -118,7 +118,7 @@ public sealed class WheelMenu : AbstractWindow
 
     protected override void OnFrame()
     {
-        if (UIEventSystem.IsEditingText)
+        if (!TakesKeys)
             return;
         InputState input = Runtime.Input;
         if (input.KeyPressed(Key.Tab))

@@ -25,6 +25,13 @@ public abstract class AbstractWindow : Component
         SceneObject.SetActive(isVisible);
     }
 
+    /// <summary>
+    /// Whether the window's own keys may act now: it is shown, nothing covers it (the shop, a
+    /// store question, a sponsor break, the settings…) and no text is being typed. Keys read
+    /// under a covering window would work a panel the player cannot see.
+    /// </summary>
+    protected bool TakesKeys => IsVisible && !UIEventSystem.IsEditingText && !UIEventSystem.IsCovered(SceneObject);
+
     /// <summary>Bound to the windows' close buttons.</summary>
     public void Close() => SetVisibility(false);
 }

@@ -102,6 +102,8 @@ public sealed class UIPanelGarage : AbstractWindow
 
     protected override void OnFrame()
     {
+        if (!TakesKeys)
+            return;
         InputState input = Runtime.Input;
         if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.W))
             SelectRow(_selectedRow - 1);

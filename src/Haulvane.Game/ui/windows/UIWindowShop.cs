@@ -55,7 +55,7 @@ public sealed class UIWindowShop : AbstractWindow
     /// <summary>The keyboard: the arrows move the offers by one card.</summary>
     protected override void OnFrame()
     {
-        if (_scrollRect == null || DesktopStore.IsConfirming || SponsorBreak.IsShowing)
+        if (_scrollRect == null || !TakesKeys)
             return;
         InputState input = Runtime.Input;
         if (input.KeyPressed(Key.Right))
