@@ -36,11 +36,12 @@ internal static class RaceUiBuilder
         clockBack.Rect!.Pivot = new Vector2(0.5f, 1f);
         clockBack.RaycastTarget = false;
         game.raceDuration = UIStyle.Text(clockBack.SceneObject, "raceDuration", "0.00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), 44f, Color.White, outline: false);
-        // Under the racer rows, in the sky, where it covers neither the road nor the dials.
-        UIImage hintBack = UIFactory.Image(raceUi, "keysHintPanel", new Vector2(0f, 1f), new Vector2(14f, -226f), new Vector2(640f, 30f), new Color(0.05f, 0.07f, 0.1f, 0.45f));
-        hintBack.Rect!.Pivot = new Vector2(0f, 1f);
+        // Along the bottom, over the ground between the brake and the turbo: up in the sky it ran
+        // into the dials, and here it covers neither them nor the road.
+        UIImage hintBack = UIFactory.Image(raceUi, "keysHintPanel", new Vector2(0.5f, 0f), new Vector2(-40f, 14f), new Vector2(600f, 30f), new Color(0.05f, 0.07f, 0.1f, 0.45f));
+        hintBack.Rect!.Pivot = new Vector2(0.5f, 0f);
         hintBack.RaycastTarget = false;
-        UIText hint = UIStyle.Text(hintBack.SceneObject, "keysHint", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(630f, 28f), 16f, new Color(1f, 1f, 1f, 0.85f), outline: false);
+        UIText hint = UIStyle.Text(hintBack.SceneObject, "keysHint", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(590f, 28f), 16f, new Color(1f, 1f, 1f, 0.85f), outline: false);
         raceUi.GetComponent<KeyboardPedals>()!._hint = hint;
 
         UIText countdown = UIStyle.Text(raceUi, "raceStartTimer", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(500f, 220f), 170f, UIStyle.Title);
