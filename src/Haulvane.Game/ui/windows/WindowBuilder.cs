@@ -197,6 +197,10 @@ internal static class WindowBuilder
             marks[i].SceneObject.SetActive(false);
         }
         UIText line = UIStyle.Text(panel, "cargoLossLine", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -234f), new Vector2(640f, 30f), 22f, UIStyle.Label);
+        // A long list of losses shrinks to one line rather than spilling onto the buttons below.
+        line.Wrap = false;
+        line.BestFit = true;
+        line.MinFontSize = 12f;
         var strip = new UICargoLossStrip { _columns = columns, _marks = marks, _line = line, _area = area };
         back.SceneObject.AddComponent(strip);
         return strip;
