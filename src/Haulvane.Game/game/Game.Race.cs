@@ -26,6 +26,10 @@ public sealed partial class Game
     private bool _raceClockStopped;
     private int _lastClockCentis = -1;
     private bool _rateRequestPending;
+    private bool _countingDown;
+
+    /// <summary>The way back to the garage beside the start-race button, shown and hidden with it.</summary>
+    internal SceneObject? _startBackButton;
 
     /// <summary>The loading sequence last started.</summary>
     public Sequence? loadingPanelIe;
@@ -45,6 +49,12 @@ public sealed partial class Game
 
     /// <summary>Whether the race clock has started in this race.</summary>
     public bool IsRacing => _raceStartedTs >= 0 && !_raceClockStopped;
+
+    /// <summary>Whether the countdown before "GO!" is running.</summary>
+    public bool IsCountingDown => _countingDown;
+
+    /// <summary>A level is set up (loading, or waiting for the start-race button) and its countdown has not begun.</summary>
+    public bool IsWaitingForStart => _currentLevelInstance is { IsAlive: true, IsDestroyRequested: false } && !_countingDown && _raceStartedTs < 0;
 
     /// <summary>A recording to drive the player's truck from in the next race instead of its pedals (headless replays).</summary>
     public RunRecording? ReplayRun { get; set; }
@@ -122,6 +132,7 @@ public sealed partial class Game
             roadPlanks.Find(road.Tag)?.SetActive(true);
         }
         _startRaceButton?.SetActive(true);
+        _startBackButton?.SetActive(true);
         _finishRaceButton?.SetActive(false);
         PlaceOnStart(road);
         loadingPanelIe = StartSequence(LoadingPanelIe(road));
@@ -240,6 +251,7 @@ public sealed partial class Game
     private IEnumerator RaceStart()
     {
         _finishedPlayers.Clear();
+        _countingDown = true;
         StartTape();
         StartGhost();
         _cargoLoss.Begin(CurrentCar?.Transform.Position.X ?? 0f);
@@ -250,6 +262,7 @@ public sealed partial class Game
         botControl?.StartSpawner();
         raceUi?.SetActive(true);
         _startRaceButton?.SetActive(false);
+        _startBackButton?.SetActive(false);
         raceStartTimer?.SceneObject.SetActive(true);
         AudioSource? beep = raceStartTimer?.GetComponent<AudioSource>();
         int counter = 5;
@@ -275,8 +288,12 @@ public sealed partial class Game
         yield return Wait.PhysicsSeconds(0.5f);
         _raceStartedTs = Runtime.Clock.FixedTime;
         _raceClockStopped = false;
+        _countingDown = false;
         raceStartTimer?.SceneObject.SetActive(false);
         CurrentCarControl?.StartRace(true);
+        // Paused in the countdown: the truck waits for the pause window's continue, as in the race.
+        if (CurrentCarControl != null && InterfaceController.Instance?.WindowPause is { IsVisible: true })
+            CurrentCarControl.IsControlEnabled = false;
         botControl?.StartRace();
     }
 

@@ -309,6 +309,11 @@ public sealed partial class Game : Component
     {
         UpdateGUI();
         ResetRaceClock();
+        _countingDown = false;
+        // Left before the start (Escape on the loading or start screen): nothing of the set-up stays over the garage.
+        loadingPanel?.SetActive(false);
+        _startRaceButton?.SetActive(false);
+        _startBackButton?.SetActive(false);
         turboButton?.SetActive(true);
         if (_currentLevelInstance is { IsAlive: true })
             _currentLevelInstance.Destroy();

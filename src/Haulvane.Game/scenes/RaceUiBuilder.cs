@@ -4,6 +4,7 @@ using GameLogic;
 using Haulvane.Engine;
 using Haulvane.Engine.Audio;
 using Haulvane.Engine.Input;
+using Haulvane.Engine.Platform;
 using Haulvane.Engine.Rendering;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.UI;
@@ -18,7 +19,7 @@ namespace Haulvane.Game.Scenes;
 /// The race's part of the main scene: loading panel, race screen (pedals, turbo, pause, clock,
 /// countdown, racer rows, dials), the start-race button, the finish set, and the dust and mud
 /// emitters per road kind. Names a script presses: "startRace", "gasPedal", "brakePedal",
-/// "turboButton", "pauseButton".
+/// "turboButton", "pauseButton", "loadingBack".
 /// </summary>
 internal static class RaceUiBuilder
 {
@@ -82,6 +83,11 @@ internal static class RaceUiBuilder
         startRace.OnClick += game.StartRaceCoroutine;
         startRace.SceneObject.SetActive(false);
         game._startRaceButton = startRace.SceneObject;
+        // The way out before the start, as Escape: back to the garage.
+        Button back = UIStyle.Button(startHolder, "loadingBack", Localization.Get("raceBackToGarage"), new Vector2(0f, 0f), new Vector2(150f, 110f), new Vector2(220f, 84f), UIStyle.Danger, 30f);
+        back.OnClick += game.EnterGarage;
+        back.SceneObject.SetActive(false);
+        game._startBackButton = back.SceneObject;
 
         game.roadPlanks = RoadPlanks(canvasRoot);
         // Last, so it covers the start-race button until the road is ready.

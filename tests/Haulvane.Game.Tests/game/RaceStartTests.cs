@@ -64,6 +64,75 @@ public sealed class RaceStartTests : IDisposable
         Assert.Equal("0.00", TheGame.raceDuration!.Text);
     }
 
+    [Theory]
+    [InlineData("escape", 0.5f)] // on the loading screen
+    [InlineData("escape", GameLogic.Game.LoadingSeconds + 0.5f)] // on the start-race screen
+    [InlineData("loadingBack", GameLogic.Game.LoadingSeconds + 0.5f)]
+    public void Before_the_start_escape_or_the_back_button_leaves_for_a_working_garage(string how, float after)
+    {
+        TheGame.RoadActivate(3);
+        Seconds(after);
+        SceneObject road = TheGame.CurrentLevelInstance!;
+
+        if (how == "escape")
+            PressEscape();
+        else
+            Click(how);
+        Seconds(0.5f);
+
+        Assert.False(road.IsAlive);
+        Assert.False(TheGame.IsWaitingForStart);
+        Assert.False(Shown("loadingPanel"));
+        Assert.False(Shown("startRace"));
+        Assert.False(Shown("loadingBack"));
+        Assert.Empty(TheGame.botControl!.Bots);
+        Assert.Equal("0.00", TheGame.raceDuration!.Text);
+        Assert.True(Shown("start"));
+        Click("start");
+        Seconds(0.1f);
+        Assert.True(UI.InterfaceController.Instance!.WindowSelectLevel!.IsVisible);
+
+        SetUpAndCount(3);
+        Seconds(6f);
+        Assert.True(TheGame.IsRacing);
+    }
+
+    [Fact]
+    public void Escape_in_the_countdown_pauses_and_the_truck_waits_at_go_until_continue()
+    {
+        SetUpAndCount(1);
+        Seconds(1f);
+        Assert.True(TheGame.IsCountingDown);
+
+        PressEscape();
+        Assert.True(UI.InterfaceController.Instance!.WindowPause!.IsVisible);
+        Seconds(5f);
+        Assert.True(TheGame.IsRacing);
+        Assert.False(TheGame.CurrentCarControl!.IsControlEnabled);
+
+        PressEscape();
+        Assert.False(UI.InterfaceController.Instance.WindowPause.IsVisible);
+        Assert.True(TheGame.CurrentCarControl.IsControlEnabled);
+    }
+
+    private void PressEscape()
+    {
+        Runtime.Input.SetKey(Haulvane.Engine.Input.Key.Escape, true);
+        _loop.RunFrame(0.02);
+        Runtime.Input.SetKey(Haulvane.Engine.Input.Key.Escape, false);
+        _loop.RunFrame(0.02);
+    }
+
+    private static bool Shown(string name)
+    {
+        foreach (SceneObject root in Runtime.Scenes.ActiveScene.Roots)
+        {
+            if (Find(root, name) is { } found)
+                return found.ActiveInHierarchy;
+        }
+        return false;
+    }
+
     private void SetUpAndCount(int level)
     {
         TheGame.RoadActivate(level);

@@ -179,8 +179,9 @@ public sealed class InterfaceController : Component
     }
 
     /// <summary>
-    /// The Back key: the pause window continues the race; a running race pauses; otherwise the
-    /// top menu window closes as its own close button would. The result and defeat windows wait
+    /// The Back key: the pause window continues the race; a running race or its countdown pauses;
+    /// otherwise the top menu window closes as its own close button would, and a level not yet
+    /// started goes back to the garage. The result and defeat windows wait
     /// for one of their buttons, and the consent request for an answer.
     /// </summary>
     internal void Back()
@@ -197,6 +198,12 @@ public sealed class InterfaceController : Component
         }
         Game? game = Game.Instance;
         if (game is { IsRacing: true } && game.raceUi is not { ActiveInHierarchy: false } && game.CurrentCarControl is { IsControlEnabled: true })
+        {
+            game.PauseRace();
+            return;
+        }
+        // The countdown pauses as the race does: the race screen's pause button is up already.
+        if (game is { IsCountingDown: true } && game.raceUi is not { ActiveInHierarchy: false })
         {
             game.PauseRace();
             return;
@@ -246,6 +253,12 @@ public sealed class InterfaceController : Component
             return;
         }
         if (_uiWindowSelectLevel is { IsVisible: true })
+        {
             _uiWindowSelectLevel.ButtonCloseClicked();
+            return;
+        }
+        // A level loading or waiting for its start goes back to the garage, as the pause window's garage button does.
+        if (game is { IsWaitingForStart: true })
+            game.EnterGarage();
     }
 }

@@ -20,7 +20,8 @@ public sealed class UIWindowPause : RaceWindow
 
     internal void ButtonContinueClicked()
     {
-        if (Game.Instance?.CurrentCarControl is { } car)
+        // In the countdown the truck is let go at "GO!", not here.
+        if (Game.Instance is { IsCountingDown: false, CurrentCarControl: { } car })
             car.IsControlEnabled = true;
         SetVisibility(false);
     }
