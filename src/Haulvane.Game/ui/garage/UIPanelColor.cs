@@ -19,7 +19,7 @@ namespace UI;
 /// price in silver or, for a gold entry, its own price in gold. Leaving always paints the truck
 /// in its saved colour again, so a preview is never raced.
 /// </summary>
-public sealed class UIPanelColor : AbstractWindow
+public sealed class UIPanelColor : MainMenuPanel
 {
     /// <summary>Swatches per row of the grid, and so the step of the Up and Down keys.</summary>
     public const int Columns = 3;
@@ -49,9 +49,6 @@ public sealed class UIPanelColor : AbstractWindow
     private string _carId = "";
     private Game? _subscribed;
 
-    /// <summary>Opened from the main menu (closing shows it again) rather than from the upgrades panel.</summary>
-    internal bool ReturnsToMainMenu { get; set; }
-
     internal int SelectedColorId => _currentSelectedColorId;
 
     /// <summary>What a colour costs: every entry the same, in silver, or the gold price for a gold entry.</summary>
@@ -61,16 +58,6 @@ public sealed class UIPanelColor : AbstractWindow
         if (settings == null)
             return 0;
         return isGold ? settings.GetColorGoldPrice() : settings.GetColorPrice();
-    }
-
-    /// <summary>The main menu's way in: the menu makes room for the panel and comes back when it closes.</summary>
-    public void OpenFromMainMenu()
-    {
-        if (IsVisible)
-            return;
-        ReturnsToMainMenu = true;
-        InterfaceController.Instance?.ControlMainMenu(false);
-        SetVisibility(true);
     }
 
     protected override void OnCreated()

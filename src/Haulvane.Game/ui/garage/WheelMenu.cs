@@ -19,7 +19,7 @@ namespace UI;
 /// buy button. Every truck buys its own. Leaving, or switching the tab, puts the saved items
 /// back, so a preview is never raced.
 /// </summary>
-public sealed class WheelMenu : AbstractWindow
+public sealed class WheelMenu : MainMenuPanel
 {
     public const string WheelType = "wheel";
     public const string DiskType = "disk";
@@ -50,24 +50,12 @@ public sealed class WheelMenu : AbstractWindow
     private WheelMenuItem? _tempButton;
     private Game? _subscribed;
 
-    /// <summary>Opened from the main menu, which comes back when the menu closes.</summary>
-    internal bool ReturnsToMainMenu { get; set; }
-
     internal bool IsWheelsTab => _isWheels;
 
     internal string? PickedItem => _tempButton?.ItemName;
 
     /// <summary>A name starting with a capital W is a tyre; anything else a rim.</summary>
     public static bool IsWheel(string name) => name.Length > 0 && name[0] == 'W';
-
-    public void OpenFromMainMenu()
-    {
-        if (IsVisible)
-            return;
-        ReturnsToMainMenu = true;
-        InterfaceController.Instance?.ControlMainMenu(false);
-        SetVisibility(true);
-    }
 
     protected override void OnCreated()
     {
