@@ -7,6 +7,7 @@ namespace Haulvane.Window.Tests;
 /// on the first; on the second, straight to loading, no bonus due, a race on the remapped gas key
 /// with the typed nickname on the race screen, and every setting in the saved file.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class FirstLaunchWindowTests
 {
     private const string FirstRun = """

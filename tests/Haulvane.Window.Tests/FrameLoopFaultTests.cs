@@ -4,6 +4,7 @@ using Haulvane.Engine.Tweening;
 namespace Haulvane.Window.Tests;
 
 /// <summary>Errors that reach the window's frame loop end the run with their own exit code, the profile saved.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class FrameLoopFaultTests : RuntimeTest
 {
     [WindowFact]

@@ -2,6 +2,7 @@ using Haulvane.Engine.Raylib;
 
 namespace Haulvane.Window.Tests;
 
+[Collection(InProcessCollection.Name)]
 public sealed class FrameStatsTests
 {
     [Fact]

@@ -7,6 +7,7 @@ namespace Haulvane.Window.Tests;
 /// The garage economy end to end in the real window: a race won, an engine level, paint and
 /// wheels bought, and the next race driven in them.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed partial class GarageShopWindowTests
 {
     // Waits after each panel opens: a panel that sells things may bring a three-second sponsor break.

@@ -7,6 +7,7 @@ namespace Haulvane.Window.Tests;
 /// second shows it as a ghost beside the player; the result window shows the best time and the
 /// cargo-loss strip. The same run with ghosts off is the yardstick for the ghost's pixels.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class GhostWindowTests
 {
     private const string Script =

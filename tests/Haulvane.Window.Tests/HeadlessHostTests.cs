@@ -3,6 +3,7 @@ using Haulvane.Engine.Scenes;
 
 namespace Haulvane.Window.Tests;
 
+[Collection(InProcessCollection.Name)]
 public sealed class HeadlessHostTests : RuntimeTest
 {
     [Theory]

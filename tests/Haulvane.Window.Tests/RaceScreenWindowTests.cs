@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Haulvane.Window.Tests;
 
 /// <summary>The race screen in the real window: standings with the player's name and mark, dials up top, the road ahead.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class RaceScreenWindowTests
 {
     [WindowFact]

@@ -2,6 +2,7 @@ using System.Globalization;
 
 namespace Haulvane.Window.Tests;
 
+[Collection(InProcessCollection.Name)]
 public sealed class SystemLanguageNameTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 namespace Haulvane.Window.Tests;
 
 /// <summary>The trucks panel, the shop and its test store in the real window, from a seeded profile.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class TrucksShopWindowTests
 {
     private const string LockedStartScript = TestProfile.WaitForMenu + """

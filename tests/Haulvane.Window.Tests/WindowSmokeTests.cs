@@ -4,6 +4,7 @@ using Raylib_cs;
 namespace Haulvane.Window.Tests;
 
 /// <summary>The built game in a real window, driven by scripts.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed partial class WindowSmokeTests
 {
     [WindowFact]

@@ -2,6 +2,7 @@ using Haulvane.Engine.Raylib.Drawing;
 
 namespace Haulvane.Window.Tests.Drawing;
 
+[Collection(InProcessCollection.Name)]
 public sealed class DrawItemTests
 {
     [Fact]

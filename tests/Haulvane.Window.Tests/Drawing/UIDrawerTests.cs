@@ -15,6 +15,7 @@ namespace Haulvane.Window.Tests.Drawing;
 /// One canvas with every kind of widget, drawn off screen at 1280×720 and read back. Set
 /// HAULVANE_UI_SHOT to a file path to keep the picture.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class UIDrawerTests : RuntimeTest
 {
     private const int Width = 1280;

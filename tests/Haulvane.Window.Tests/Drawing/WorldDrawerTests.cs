@@ -12,6 +12,7 @@ using Color = Haulvane.Engine.Color;
 namespace Haulvane.Window.Tests.Drawing;
 
 /// <summary>A sprite drawn off screen and read back: which way it points shows the signs of rotation, flips and scale.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class WorldDrawerTests : RuntimeTest
 {
     private const int Size = 200;

@@ -3,6 +3,7 @@ using Haulvane.Engine.Raylib.Input;
 
 namespace Haulvane.Window.Tests.Scripting;
 
+[Collection(InProcessCollection.Name)]
 public sealed class KeyNamesTests
 {
     [Theory]

@@ -9,6 +9,7 @@ using Haulvane.Engine.UI;
 namespace Haulvane.Window.Tests.Scripting;
 
 /// <summary>Scripts played into the headless loop, read back by a component as the game would see them.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class ScriptRunnerTests : RuntimeTest
 {
     private const double Dt = 0.1;

@@ -3,6 +3,7 @@ using Haulvane.Engine.Raylib.Scripting;
 
 namespace Haulvane.Window.Tests.Scripting;
 
+[Collection(InProcessCollection.Name)]
 public sealed class ScriptTests
 {
     [Fact]

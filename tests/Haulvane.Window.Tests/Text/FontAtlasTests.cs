@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace Haulvane.Window.Tests.Text;
 
 /// <summary>The shipped font in a hidden window: what it starts with, and what it learns while drawing.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class FontAtlasTests
 {
     private const string Cyrillic = "Гараж";

@@ -2,6 +2,7 @@ using Haulvane.Engine.Raylib.Text;
 
 namespace Haulvane.Window.Tests.Text;
 
+[Collection(InProcessCollection.Name)]
 public sealed class GlyphSetTests
 {
     [Fact]

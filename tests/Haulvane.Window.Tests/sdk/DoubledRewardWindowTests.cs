@@ -8,6 +8,7 @@ using Ostra;
 namespace Haulvane.Window.Tests.Sdk;
 
 /// <summary>The result window's doubling button in the real window: level 1 on the gas, then the advertisement.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class DoubledRewardWindowTests : RuntimeTest
 {
     private static readonly string _shots = Path.Combine(AppContext.BaseDirectory, "window-shots");

@@ -10,6 +10,7 @@ using Ostra;
 namespace Haulvane.Window.Tests.Sdk;
 
 /// <summary>Rewarded requests in the real window, asked for by a button of the test's own over the garage.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class SponsorBreakWindowTests : RuntimeTest
 {
     // Kept beside the tests so the pictures can be looked at after a run.
