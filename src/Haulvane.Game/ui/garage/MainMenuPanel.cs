@@ -1,3 +1,5 @@
+using GameLogic;
+using Ostra;
 using UI.Windows;
 
 namespace UI;
@@ -20,4 +22,38 @@ public abstract class MainMenuPanel : AbstractWindow
         InterfaceController.Instance?.ControlMainMenu(false);
         SetVisibility(true);
     }
+
+    private Game? _balanceSource;
+
+    /// <summary>What the panel shows of the balance (prices' colours, the captions) is out of date.</summary>
+    protected abstract void OnBalanceChanged();
+
+    /// <summary>
+    /// On showing: follow money and gold while shown, and ask for a full-screen advertisement, as
+    /// every panel that sells things does (the bridge spaces them out).
+    /// </summary>
+    protected void StartSelling(Game? game)
+    {
+        if (game != null && _balanceSource == null)
+        {
+            game.MoneyChangedEvent += OnMoneyChanged;
+            game.GoldChangedEvent += OnGoldChanged;
+            _balanceSource = game;
+        }
+        KavoSDKManager.Instance.ShowFullReward(string.Empty, null, null);
+    }
+
+    /// <summary>On hiding: stop following the balance.</summary>
+    protected void StopSelling()
+    {
+        if (_balanceSource == null)
+            return;
+        _balanceSource.MoneyChangedEvent -= OnMoneyChanged;
+        _balanceSource.GoldChangedEvent -= OnGoldChanged;
+        _balanceSource = null;
+    }
+
+    private void OnMoneyChanged(int money) => OnBalanceChanged();
+
+    private void OnGoldChanged(int gold) => OnBalanceChanged();
 }

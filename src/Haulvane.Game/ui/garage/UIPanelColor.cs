@@ -47,7 +47,6 @@ public sealed class UIPanelColor : MainMenuPanel
     private CarColorsData _currentColorData;
     private CarColors? _curCarColors;
     private string _carId = "";
-    private Game? _subscribed;
 
     internal int SelectedColorId => _currentSelectedColorId;
 
@@ -88,24 +87,12 @@ public sealed class UIPanelColor : MainMenuPanel
         if (User.Instance.IsCarAvailable(_carId) && !User.Instance.IsCarBoughtColor(_carId, 0))
             User.Instance.SetCarBoughtColor(_carId, 0);
         SelectColor(SavedColor());
-        if (game != null)
-        {
-            game.MoneyChangedEvent += OnMoneyChangedEvent;
-            game.GoldChangedEvent += OnGoldChangedEvent;
-            _subscribed = game;
-        }
-        // A panel that sells things asks for a full-screen advertisement each time it opens; the bridge spaces them out.
-        KavoSDKManager.Instance.ShowFullReward(string.Empty, null, null);
+        StartSelling(game);
     }
 
     protected override void OnHidden()
     {
-        if (_subscribed != null)
-        {
-            _subscribed.MoneyChangedEvent -= OnMoneyChangedEvent;
-            _subscribed.GoldChangedEvent -= OnGoldChangedEvent;
-            _subscribed = null;
-        }
+        StopSelling();
         // However the panel goes (its buttons, Escape, a window over it), the preview goes with it.
         RestoreSavedColor();
     }
@@ -250,11 +237,7 @@ public sealed class UIPanelColor : MainMenuPanel
             ui?.ControlGarage(true);
     }
 
-    private void OnMoneyChangedEvent(int money) => OnBalanceChanged();
-
-    private void OnGoldChangedEvent(int gold) => OnBalanceChanged();
-
-    private void OnBalanceChanged()
+    protected override void OnBalanceChanged()
     {
         UpdateBalance();
         if (_curCarColors is { Colors.Length: > 0 })

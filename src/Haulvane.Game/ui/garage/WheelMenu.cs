@@ -48,7 +48,6 @@ public sealed class WheelMenu : MainMenuPanel
 
     private bool _isWheels = true;
     private WheelMenuItem? _tempButton;
-    private Game? _subscribed;
 
     internal bool IsWheelsTab => _isWheels;
 
@@ -81,26 +80,13 @@ public sealed class WheelMenu : MainMenuPanel
 
     protected override void OnShown()
     {
-        Game? game = Game.Instance;
-        if (game != null)
-        {
-            game.MoneyChangedEvent += OnMoneyChangedEvent;
-            game.GoldChangedEvent += OnGoldChangedEvent;
-            _subscribed = game;
-        }
         ShowWheels();
-        // A panel that sells things asks for a full-screen advertisement each time it opens; the bridge spaces them out.
-        KavoSDKManager.Instance.ShowFullReward(string.Empty, null, null);
+        StartSelling(Game.Instance);
     }
 
     protected override void OnHidden()
     {
-        if (_subscribed != null)
-        {
-            _subscribed.MoneyChangedEvent -= OnMoneyChangedEvent;
-            _subscribed.GoldChangedEvent -= OnGoldChangedEvent;
-            _subscribed = null;
-        }
+        StopSelling();
         ExitWheelMenu();
     }
 
@@ -309,9 +295,7 @@ public sealed class WheelMenu : MainMenuPanel
             wheels.ApplySaved();
     }
 
-    private void OnMoneyChangedEvent(int money) => WheelMenuUpdate();
-
-    private void OnGoldChangedEvent(int gold) => WheelMenuUpdate();
+    protected override void OnBalanceChanged() => WheelMenuUpdate();
 
     private static bool CanPay(PricesSettings.PriceEntry entry)
     {
