@@ -95,4 +95,45 @@ public sealed class UpgradesWindowTests
         Assert.Equal("1000", Regex.Match(prefs, "\"money\":\\s*(-?\\d+)").Groups[1].Value);
         Assert.True(File.Exists(Path.Combine(shots, "test-drive-done.png")), run.ToString());
     }
+
+    [WindowFact]
+    public void Under_the_shop_opened_for_want_of_silver_the_panel_keys_do_nothing_and_Escape_closes_only_the_shop()
+    {
+        int[] prices = ShippedPrices();
+        int money = prices[0] - 1;
+        using var temp = new TempDirectory();
+        string profile = TestProfile.Seeded(temp, extraJsonMembers: string.Create(CultureInfo.InvariantCulture, $"\"money\": {money}"));
+        string shots = temp.Sub("shots");
+        // T (test drive), P (paint), Enter (buy) and the arrows all belong to the panel under the shop.
+        string script = temp.File("covered.txt", TestProfile.WaitForMenu + """
+            hold U 0.1
+            waitui upgradeEngine 3
+            wait 0.3
+            clickui upgradeEngine
+            waitui shopClose 3
+            hold T 0.1
+            hold P 0.1
+            hold Down 0.1
+            hold Enter 0.1
+            wait 0.5
+            screenshot covered
+            expectnoui testDriveBack
+            expectnoui paintClose
+            hold Escape 0.1
+            wait 0.5
+            expectnoui shopClose
+            expectnoui testDriveBack
+            waitui upgradesClose 1
+            screenshot uncovered
+            quit
+
+            """);
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, TimeSpan.FromSeconds(120), "--profile", profile, "--script", script, "--screenshots", shots, "--fast");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));
+        Assert.DoesNotMatch("\"Gazel(motor|gear)\":\\s*[2-9]", prefs);
+        Assert.Equal(money.ToString(CultureInfo.InvariantCulture), Regex.Match(prefs, "\"money\":\\s*(-?\\d+)").Groups[1].Value);
+    }
 }
