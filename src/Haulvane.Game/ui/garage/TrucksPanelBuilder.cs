@@ -51,7 +51,7 @@ internal static class TrucksPanelBuilder
 
     private static void BuildDetails(SceneObject root, UIPanelTrucks panel)
     {
-        UIImage back = UIFactory.Image(root, "truckDetails", new Vector2(0f, 1f), new Vector2(20f, -98f), new Vector2(360f, 404f), UIStyle.Panel, UIStyle.Sprite("panel"));
+        UIImage back = UIFactory.Image(root, "truckDetails", new Vector2(0f, 1f), new Vector2(20f, -98f), new Vector2(360f, 446f), UIStyle.Panel, UIStyle.Sprite("panel"));
         SceneObject d = back.SceneObject;
 
         // One name caption per truck, the one in view shown.
@@ -71,23 +71,23 @@ internal static class TrucksPanelBuilder
         panel._captionCargo = Row(stats, "statCargo", Localization.Get("trucksCargo"), ref y);
         panel._captionFullLoad = Row(stats, "statFullLoad", Localization.Get("trucksFullLoad"), ref y);
         y -= 4f;
-        panel._captionEngine = SmallStat(stats, "statEngine", Localization.Get("trucksEngine"), new Vector2(-120f, y));
-        panel._captionMaxSpeed = SmallStat(stats, "statSpeed", Localization.Get("trucksSpeed"), new Vector2(-40f, y));
-        panel._captionSprings = SmallStat(stats, "statSprings", Localization.Get("trucksSprings"), new Vector2(40f, y));
-        panel._captionTurbo = SmallStat(stats, "statTurbo", Localization.Get("trucksTurbo"), new Vector2(120f, y));
+        panel._captionEngine = SmallStat(stats, "statEngine", Localization.Get("trucksEngine"), Localization.Get("upgradeEngineUnit"), new Vector2(-120f, y));
+        panel._captionMaxSpeed = SmallStat(stats, "statSpeed", Localization.Get("trucksSpeed"), Localization.Get("upgradeGearboxUnit"), new Vector2(-40f, y));
+        panel._captionSprings = SmallStat(stats, "statSprings", Localization.Get("trucksSprings"), Localization.Get("upgradeSuspensionUnit"), new Vector2(40f, y));
+        panel._captionTurbo = SmallStat(stats, "statTurbo", Localization.Get("trucksTurbo"), Localization.Get("upgradeTurboUnit"), new Vector2(120f, y));
 
-        // The purchase area along the bottom of the panel.
-        SceneObject owned = UIFactory.Rect(d, "truckOwned", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(320f, 70f)).SceneObject;
+        // The purchase area along the bottom of the panel, below the component figures.
+        SceneObject owned = UIFactory.Rect(d, "truckOwned", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(320f, 70f)).SceneObject;
         UIStyle.Icon(owned, "truckOwnedIcon", "check", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(52f, 52f));
         UIStyle.Text(owned, "truckOwnedText", Localization.Get("trucksOwned"), new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(220f, 50f), 34f, UIStyle.Go, TextAlign.MiddleLeft);
         panel._ownedPart = owned;
 
-        SceneObject locked = UIFactory.Rect(d, "truckLocked", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(320f, 80f)).SceneObject;
+        SceneObject locked = UIFactory.Rect(d, "truckLocked", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(320f, 80f)).SceneObject;
         UIStyle.Icon(locked, "truckLockedIcon", "lock", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(56f, 56f));
         panel._notAvailableLabel = UIStyle.Text(locked, "truckLockedText", "", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(220f, 76f), 26f, UIStyle.Label, TextAlign.MiddleLeft);
         panel._notAvailablePart = locked;
 
-        SceneObject prices = UIFactory.Rect(d, "truckPrices", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(320f, 80f)).SceneObject;
+        SceneObject prices = UIFactory.Rect(d, "truckPrices", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(320f, 80f)).SceneObject;
         panel._pricesPart = prices;
         (panel._buttonSilver, panel._silverPriceLabel) = PriceButton(prices, "truckBuy", "coin-silver", new Vector2(-82f, 0f), UIStyle.Go);
         (panel._buttonGold, panel._goldPriceLabel) = PriceButton(prices, "truckBuyGold", "coin-gold", new Vector2(82f, 0f), UIStyle.Accent);
@@ -110,12 +110,16 @@ internal static class TrucksPanelBuilder
         return value;
     }
 
-    private static UIText SmallStat(SceneObject parent, string name, string label, Vector2 at)
+    /// <summary>A component's figure with its name above and, below, what it measures (the figure alone means little).</summary>
+    private static UIText SmallStat(SceneObject parent, string name, string label, string unit, Vector2 at)
     {
-        SceneObject cell = UIFactory.Rect(parent, name + "Cell", new Vector2(0.5f, 1f), at, new Vector2(78f, 56f)).SceneObject;
+        SceneObject cell = UIFactory.Rect(parent, name + "Cell", new Vector2(0.5f, 1f), at, new Vector2(78f, 72f)).SceneObject;
         cell.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1f);
         UIStyle.Text(cell, name + "Label", label, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(78f, 20f), 15f, UIStyle.Label, outline: false);
-        return UIStyle.Text(cell, name, "0", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(78f, 34f), 26f, UIStyle.LevelBlue);
+        UIText caption = UIStyle.Text(cell, name + "Unit", unit, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(78f, 18f), 13f, UIStyle.Label, outline: false);
+        caption.Wrap = false;
+        caption.BestFit = true;
+        return UIStyle.Text(cell, name, "0", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(78f, 34f), 26f, UIStyle.LevelBlue);
     }
 
     private static (Button, UIText) PriceButton(SceneObject parent, string name, string coin, Vector2 at, Color color)

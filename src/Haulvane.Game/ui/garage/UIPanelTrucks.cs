@@ -388,6 +388,16 @@ public sealed class UIPanelTrucks : AbstractWindow
             _goldPriceButton?.SetActive(true);
             Paint(_goldPriceLabel, stats.goldPrice, User.Instance.Gold);
         }
+        // Side by side when both are offered; a lone price sits in the middle.
+        bool both = stats.price > 0 && stats.goldPrice > 0;
+        Centre(_silverPriceButton, both ? -82f : 0f);
+        Centre(_goldPriceButton, both ? 82f : 0f);
+    }
+
+    private static void Centre(SceneObject? button, float x)
+    {
+        if (button?.GetComponent<UIRect>() is { } rect)
+            rect.AnchoredPosition = new System.Numerics.Vector2(x, rect.AnchoredPosition.Y);
     }
 
     private void Paint(UIText? label, int price, int balance)

@@ -38,10 +38,10 @@ internal static class UpgradesPanelBuilder
         var window = new UIPanelGarage
         {
             _carNames = names,
-            _engineStat = Row(panel, "upgradeEngine", CarComponents.Motor, "upgradeEngineName", 0),
-            _maxSpeedStat = Row(panel, "upgradeGearbox", CarComponents.Gear, "upgradeGearboxName", 1),
-            _springsStat = Row(panel, "upgradeSuspension", CarComponents.Suspension, "upgradeSuspensionName", 2),
-            _turboStat = Row(panel, "upgradeTurbo", CarComponents.Turbo, "upgradeTurboName", 3),
+            _engineStat = Row(panel, "upgradeEngine", CarComponents.Motor, "upgradeEngine", 0),
+            _maxSpeedStat = Row(panel, "upgradeGearbox", CarComponents.Gear, "upgradeGearbox", 1),
+            _springsStat = Row(panel, "upgradeSuspension", CarComponents.Suspension, "upgradeSuspension", 2),
+            _turboStat = Row(panel, "upgradeTurbo", CarComponents.Turbo, "upgradeTurbo", 3),
             _buttonClose = UIStyle.IconButton(panel, "upgradesClose", "arrow-left", new Vector2(0f, 1f), new Vector2(44f, -44f), new Vector2(76f, 76f), UIStyle.Danger, 0.5f),
             _buttonShowColorPanel = UIStyle.Button(panel, "upgradesPaint", Localization.Get("upgradesPaint"), new Vector2(0.5f, 0f), new Vector2(-150f, 70f), new Vector2(260f, 72f), UIStyle.Accent, 28f),
             _buttonTestDrive = UIStyle.Button(panel, "testDrive", Localization.Get("upgradesTestDrive"), new Vector2(0.5f, 0f), new Vector2(150f, 70f), new Vector2(260f, 72f), UIStyle.Secondary, 28f),
@@ -104,7 +104,12 @@ internal static class UpgradesPanelBuilder
         c.AddComponent(new MoneyCaption { _caption = caption });
     }
 
-    private static UICarStatView Row(SceneObject panel, string name, string componentId, string titleKey, int index)
+    /// <summary>
+    /// One component's row. Its bare figures mean little to a player, so a grey line under the
+    /// value names what it measures ("<paramref name="textKey"/>Unit") and one under the gain
+    /// says it is what the next level adds.
+    /// </summary>
+    private static UICarStatView Row(SceneObject panel, string name, string componentId, string textKey, int index)
     {
         float y = -104f - (index * (_rowSize.Y + 4f));
         UIImage back = UIFactory.Image(panel, name + "Row", new Vector2(0.5f, 1f), new Vector2(0f, y), _rowSize, UIStyle.PanelDark, UIStyle.Sprite("panel"));
@@ -117,9 +122,11 @@ internal static class UpgradesPanelBuilder
         UIImage icon = UIFactory.Image(row, name + "Icon", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(62f, 62f), Color.White, component?.Image);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        UIStyle.Text(row, name + "Title", Localization.Get(titleKey), new Vector2(0f, 0.5f), new Vector2(96f, 20f), new Vector2(150f, 30f), 22f, Color.White, TextAlign.MiddleLeft);
-        UIText value = UIStyle.Text(row, name + "Value", "0", new Vector2(0f, 0.5f), new Vector2(96f, -16f), new Vector2(84f, 40f), 32f, UIStyle.Title, TextAlign.MiddleLeft);
-        UIText add = UIStyle.Text(row, name + "Add", "+0", new Vector2(0f, 0.5f), new Vector2(182f, -16f), new Vector2(64f, 36f), 24f, new Color(0.45f, 0.92f, 0.45f), TextAlign.MiddleLeft);
+        UIStyle.Text(row, name + "Title", Localization.Get(textKey + "Name"), new Vector2(0f, 0.5f), new Vector2(96f, 26f), new Vector2(150f, 28f), 21f, Color.White, TextAlign.MiddleLeft);
+        UIText value = UIStyle.Text(row, name + "Value", "0", new Vector2(0f, 0.5f), new Vector2(96f, -2f), new Vector2(84f, 36f), 30f, UIStyle.Title, TextAlign.MiddleLeft);
+        UIText add = UIStyle.Text(row, name + "Add", "+0", new Vector2(0f, 0.5f), new Vector2(182f, -2f), new Vector2(64f, 36f), 24f, new Color(0.45f, 0.92f, 0.45f), TextAlign.MiddleLeft);
+        Caption(row, name + "Unit", Localization.Get(textKey + "Unit"), new Vector2(96f, -30f), 84f);
+        Caption(row, name + "AddUnit", Localization.Get("upgradesNextLevel"), new Vector2(182f, -30f), 64f);
 
         var steps = new UIImage[Common.Constants.MaxComponentLevel];
         for (int i = 0; i < steps.Length; i++)
@@ -155,6 +162,13 @@ internal static class UpgradesPanelBuilder
         };
         row.AddComponent(view);
         return view;
+    }
+
+    private static void Caption(SceneObject row, string name, string text, Vector2 at, float width)
+    {
+        UIText caption = UIStyle.Text(row, name, text, new Vector2(0f, 0.5f), at, new Vector2(width, 20f), 15f, UIStyle.Label, TextAlign.MiddleLeft, outline: false);
+        caption.Wrap = false;
+        caption.BestFit = true;
     }
 
     private static CarComponent? Find(string id)
