@@ -78,12 +78,21 @@ internal static class DriveCommands
                 return ExitCodes.ContentError;
             }
             Console.Out.WriteLine(result.GetValue(json)
-                ? JsonSerializer.Serialize(r)
-                : string.Create(CultureInfo.InvariantCulture, $"{r.Truck}: {r.Distance:0.0} m in {r.Seconds:0} s, top {r.TopSpeed:0.00} m/s, 0-50 km/h {(r.ZeroToFifty < 0f ? "never" : r.ZeroToFifty.ToString("0.00 s", CultureInfo.InvariantCulture))}, {r.FlipBacks} flip-backs, final angle {r.FinalAngle:0.0}°{(r.Finished ? ", finished" : "")}; {r.Track} track: {r.Measure} {r.Value:0.00}{(r.TurboBurst >= 0f ? string.Create(CultureInfo.InvariantCulture, $", turbo burst {r.TurboBurst:0.0} m") : "")}{(r.CargoLoaded > 0 ? string.Create(CultureInfo.InvariantCulture, $", cargo {r.CargoKept} of {r.CargoLoaded}") : "")}"));
+                ? GameLogic.ResultJson.Serialize(r)
+                : string.Create(CultureInfo.InvariantCulture, $"{r.Truck}: {r.Distance:0.0} m in {r.Seconds:0} s, top {r.TopSpeedKmh:0.0} km/h, 0-50 km/h {(r.ZeroToFifty < 0f ? "never" : r.ZeroToFifty.ToString("0.00 s", CultureInfo.InvariantCulture))}, {r.FlipBacks} flip-backs, final angle {r.FinalAngle:0.0}°{(r.Finished ? ", finished" : "")}; {r.Track} track: {MeasureText(r)}{(r.TurboBurst >= 0f ? string.Create(CultureInfo.InvariantCulture, $", turbo burst {r.TurboBurst:0.0} m") : "")}{(r.CargoLoaded > 0 ? string.Create(CultureInfo.InvariantCulture, $", cargo {r.CargoKept} of {r.CargoLoaded}") : "")}"));
             return ExitCodes.Ok;
         });
         return command;
     }
+
+    /// <summary>The track's own measure in words and its unit: "height 3.20 m", "top speed 55.4 km/h".</summary>
+    internal static string MeasureText(DriveResult r) => r.Measure switch
+    {
+        "topSpeed" => string.Create(CultureInfo.InvariantCulture, $"top speed {r.TopSpeedKmh:0.0} km/h"),
+        "height" => string.Create(CultureInfo.InvariantCulture, $"height {r.Height:0.00} m"),
+        "landingTilt" => string.Create(CultureInfo.InvariantCulture, $"mean landing tilt {r.LandingTilt:0.0}°"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"distance {r.Distance:0.0} m"),
+    };
 
     /// <summary>"M,G,S,T" with each level 1 to 10; empty means first-use levels.</summary>
     internal static bool TryParseUpgrades(string? text, out int[] levels, out string? problem)

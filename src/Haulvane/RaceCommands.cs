@@ -138,7 +138,7 @@ internal static class RaceCommands
                 return ExitCodes.ContentError;
             }
             Console.Out.WriteLine(result.GetValue(json)
-                ? JsonSerializer.Serialize(r)
+                ? GameLogic.ResultJson.Serialize(r)
                 : string.Create(CultureInfo.InvariantCulture, $"level {r.Level} (road {r.Road}), {r.Truck} {string.Join(",", r.Upgrades)}, seed {r.Seed}: {(r.Finished ? $"finished in {r.Time:0.00} s, place {r.Place}" : "not finished")}, cargo {r.CargoLeft}/{r.CargoLoaded}, reward {r.Reward}, {r.Stars} stars, {r.Bots.Count} bots arrived"));
             if (r.ReplayDiverged == true)
             {

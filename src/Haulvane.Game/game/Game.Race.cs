@@ -481,7 +481,7 @@ public sealed partial class Game
             Seed = Runtime.Random.Seed,
             Upgrades = PlayerUpgrades(),
         };
-        Log.Info("race-result " + JsonSerializer.Serialize(result));
+        Log.Info("race-result " + ResultJson.Serialize(result));
         RaceFinished?.Invoke(result);
     }
 

@@ -7,7 +7,7 @@ public sealed record RaceResult(
     [property: JsonPropertyName("level")] int Level,
     [property: JsonPropertyName("road")] int Road,
     [property: JsonPropertyName("finished")] bool Finished,
-    [property: JsonPropertyName("time")] float Time,
+    [property: JsonPropertyName("time"), JsonConverter(typeof(RaceTimeConverter))] float Time,
     [property: JsonPropertyName("place")] int Place,
     [property: JsonPropertyName("cargoLoaded")] int CargoLoaded,
     [property: JsonPropertyName("cargoLeft")] int CargoLeft,
@@ -42,5 +42,5 @@ public sealed record RaceResult(
 
     public sealed record BotArrival(
         [property: JsonPropertyName("name")] string Name,
-        [property: JsonPropertyName("time")] float Time);
+        [property: JsonPropertyName("time"), JsonConverter(typeof(RaceTimeConverter))] float Time);
 }

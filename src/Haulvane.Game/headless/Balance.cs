@@ -39,7 +39,7 @@ public static class Balance
         [property: JsonPropertyName("truck")] string Truck,
         [property: JsonPropertyName("seed")] int Seed,
         [property: JsonPropertyName("finished")] bool Finished,
-        [property: JsonPropertyName("time")] float Time,
+        [property: JsonPropertyName("time"), JsonConverter(typeof(RaceTimeConverter))] float Time,
         [property: JsonPropertyName("place")] int Place,
         [property: JsonPropertyName("cargoLoaded")] int CargoLoaded,
         [property: JsonPropertyName("cargoLeft")] int CargoLeft,
@@ -51,7 +51,7 @@ public static class Balance
         [property: JsonPropertyName("maxReward")] int MaxReward,
         [property: JsonPropertyName("lostTo")] Dictionary<string, int> LostTo);
 
-    private static readonly JsonSerializerOptions _rowJson = new() { WriteIndented = false };
+    private static readonly JsonSerializerOptions _rowJson = new() { WriteIndented = false, Encoder = ResultJson.Options.Encoder };
 
     public static string ToJson(Row row) => JsonSerializer.Serialize(row, _rowJson);
 

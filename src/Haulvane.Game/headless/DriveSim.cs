@@ -21,6 +21,10 @@ public sealed record DriveResult(
     [property: JsonPropertyName("finished")] bool Finished,
     [property: JsonPropertyName("time")] float Time)
 {
+    /// <summary>The top speed in km/h, as the game shows speeds; <see cref="TopSpeed"/> (and the flat track's value) stay in m/s.</summary>
+    [JsonPropertyName("topSpeedKmh")]
+    public float TopSpeedKmh => MathF.Round(TopSpeed * 3.6f, 1);
+
     /// <summary>The track driven: "test", "climb", "jumps" or "flat".</summary>
     [JsonPropertyName("track")]
     public string Track { get; init; } = DriveTrack.Test.Name;

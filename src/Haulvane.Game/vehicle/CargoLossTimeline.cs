@@ -142,6 +142,6 @@ public sealed class CargoLossTimeline
 /// so that writing a loss down mid-race allocates nothing.
 /// </summary>
 public readonly record struct CargoLoss(
-    [property: JsonPropertyName("time")] float Time,
+    [property: JsonPropertyName("time"), JsonConverter(typeof(GameLogic.RaceTimeConverter))] float Time,
     [property: JsonPropertyName("distance")] float Distance,
     [property: JsonPropertyName("cause")] string Cause);

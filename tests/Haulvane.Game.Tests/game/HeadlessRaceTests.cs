@@ -60,12 +60,15 @@ public class HeadlessRaceTests
         {
             Engine.Physics.PhysicsWorld.Threads = 1;
             User.ResetForTests();
-            string one = System.Text.Json.JsonSerializer.Serialize(RaceSim.Run(12, null, seed: 3));
+            RaceResult one = RaceSim.Run(12, null, seed: 3);
             Engine.Physics.PhysicsWorld.Threads = 4;
             User.ResetForTests();
-            string four = System.Text.Json.JsonSerializer.Serialize(RaceSim.Run(12, null, seed: 3));
+            RaceResult four = RaceSim.Run(12, null, seed: 3);
 
-            Assert.Equal(one, four);
+            Assert.Equal(ResultJson.Serialize(one), ResultJson.Serialize(four));
+            // The printed times are rounded to hundredths; the raw ones must agree too.
+            Assert.Equal(one.Time, four.Time);
+            Assert.Equal(one.Bots.Select(b => b.Time), four.Bots.Select(b => b.Time));
         }
         finally
         {
