@@ -160,7 +160,7 @@ public sealed class KavoSDKManager : Component
             }
         }
         StartSequence(ShowFullAd());
-        Log.Info("全屏视频！" + (IsShowLoadTips ? "True" : "False"));
+        Log.Debug("全屏视频！" + (IsShowLoadTips ? "True" : "False"));
     }
 
     /// <summary>An interstitial, at most once a minute of game time.</summary>
@@ -170,7 +170,7 @@ public sealed class KavoSDKManager : Component
             return;
         _showInterstitialCd = true;
         _current = 0f;
-        Log.Info("插屏");
+        Log.Debug("插屏");
         androidClass.CallStatic(Constants.JAVA_FUNCTION_SHOW_INTERSTITIAL, position ?? string.Empty);
     }
 
@@ -208,12 +208,12 @@ public sealed class KavoSDKManager : Component
     /// <summary>False when the text could not be read: such an answer has no effect beyond its log line.</summary>
     private bool HandleCallback(string msg)
     {
-        Log.Info(msg ?? "(no text)");
+        Log.Debug(msg ?? "(no text)");
         Message? parsed = Message.Parse(msg);
         if (parsed == null)
             return false;
         _message = parsed;
-        Log.Info("function:" + parsed.function);
+        Log.Debug("function:" + parsed.function);
         if (parsed.function == Constants.JAVA_CALLBAK_FUNCTION_ON_AD_REWARD)
             PayReward();
         return true;
@@ -289,18 +289,20 @@ public sealed class KavoSDKManager : Component
         currentTime = FullCdTime;
     }
 
+    // The SDK layer's own diagnostics: for whoever debugs the bridge (--log-level debug), not
+    // for every start's log.
     private static void StampFirstLaunch()
     {
-        Log.Info("-----Now:" + VantriTimeUtils.Now());
+        Log.Debug("-----Now:" + VantriTimeUtils.Now());
         var prefs = Runtime.Prefs;
         int t = prefs.GetInt(FirstTimeKey, 0);
-        Log.Info("-----t:" + t);
+        Log.Debug("-----t:" + t);
         if (t != 0)
             return;
-        Log.Info("-----准备保存:" + VantriTimeUtils.Now());
+        Log.Debug("-----准备保存:" + VantriTimeUtils.Now());
         prefs.SetInt(FirstTimeKey, VantriTimeUtils.Now());
         prefs.Save();
-        Log.Info("-----保存完毕:" + prefs.GetInt(FirstTimeKey, 0));
+        Log.Debug("-----保存完毕:" + prefs.GetInt(FirstTimeKey, 0));
     }
 
     /// <summary>One answer of the SDK as read from its JSON text; members map by name.</summary>

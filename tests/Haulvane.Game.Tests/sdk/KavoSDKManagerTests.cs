@@ -53,6 +53,27 @@ public sealed class KavoSDKManagerTests : IDisposable
         $"{{\"function\":\"{function}\",\"message\":\"m\",\"position\":\"\",\"callbackObj\":2}}";
 
     [Fact]
+    public void FirstStart_StampsTheProfile_AndItsDiagnosticLinesAreDebugOnly()
+    {
+        LogLevel saved = Log.MinimumLevel;
+        Log.MinimumLevel = LogLevel.Debug;
+        try
+        {
+            using LogCapture log = Log.Capture();
+            Bridge();
+
+            Assert.NotEqual(0, Runtime.Prefs.GetInt(KavoSDKManager.FirstTimeKey, 0));
+            var stamps = log.Lines.Where(l => l.Message.StartsWith("-----", StringComparison.Ordinal)).ToList();
+            Assert.Equal(new[] { "-----Now:", "-----t:", "-----准备保存:", "-----保存完毕:" }, stamps.Select(l => l.Message[..(l.Message.IndexOf(':', StringComparison.Ordinal) + 1)]));
+            Assert.All(stamps, l => Assert.Equal(LogLevel.Debug, l.Level));
+        }
+        finally
+        {
+            Log.MinimumLevel = saved;
+        }
+    }
+
+    [Fact]
     public void ShowReward_TwiceOneSecondApart_OneRequest_SecondCallersRewardPaid()
     {
         Bridge();
