@@ -173,7 +173,8 @@ internal static class MenuWindowsBuilder
         UIText caption = UIStyle.Text(c, "dailyDayCaption" + n, L("dailyDay").Replace("{n}", (index + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(150f, 40f), 26f, Color.White);
         UIImage coin = UIStyle.Icon(c, "dailyCoin" + n, "coin-gold", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(70f, 70f));
         UIText reward = UIStyle.Text(c, "dailyReward" + n, "", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(150f, 44f), 34f, Color.White);
-        UIImage claimed = UIFactory.Image(c, "dailyClaimed" + n, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.04f, 0.06f, 0.6f));
+        // The shade is cut like the card it dims, so no square corners show past the round ones.
+        UIImage claimed = UIFactory.Image(c, "dailyClaimed" + n, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.04f, 0.06f, 0.6f), UIStyle.Sprite("panel"));
         claimed.Rect!.Stretch();
         claimed.RaycastTarget = false;
         UIStyle.Text(claimed.SceneObject, "dailyClaimedText" + n, L("dailyClaimed"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 40f), 24f, UIStyle.Go);
