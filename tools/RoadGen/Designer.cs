@@ -55,6 +55,9 @@ internal static class Designer
     /// </summary>
     public const int EmptyBedReward = 10;
 
+    /// <summary>Metres of level ground between a jump and a gap that follows it.</summary>
+    public const double JumpLandingRunOut = 14;
+
     public static (int Min, int Max) Reward(int n)
     {
         if (IsSuper(n))
@@ -246,6 +249,13 @@ internal static class Designer
                 s.Terraces(2 + (int)Math.Round(2 * d * rng.NextDouble()), Lerp(0.3, 0.6, d) * rng.Range(0.85, 1), rng.Range(12, 18));
                 break;
             case "gap":
+                if (previous == "jump")
+                {
+                    // Met by the landing itself, a gap catches the front wheels of a truck that
+                    // lands a little short and wedges it: give the landing room to roll out first.
+                    s.Flat(JumpLandingRunOut);
+                }
+
                 s.Gap(Lerp(0.6, 1.6, d) * j, Lerp(0.6, 1.6, d), Lerp(0.15, 0.35, d));
                 break;
             case "jump":

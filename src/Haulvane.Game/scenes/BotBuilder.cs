@@ -128,13 +128,14 @@ public static class BotBuilder
         ArgumentNullException.ThrowIfNull(t);
         ArgumentNullException.ThrowIfNull(body);
         int running = t.Speed + (RunningGearLevel * t.AddSpeed);
+        int torque = t.BotTorqueOrDefault;
         return new AiControl
         {
             minSpeed = t.Speed * SpeedMinPercent / 100,
             maxSpeed = t.Speed + 1,
-            minTorque = t.Torque * TorqueMinPercent / 100,
+            minTorque = torque * TorqueMinPercent / 100,
             // The upper bound is never drawn: one more makes 105 % itself possible.
-            maxTorque = (t.Torque * TorqueMaxPercent / 100) + 1,
+            maxTorque = (torque * TorqueMaxPercent / 100) + 1,
             forceDown = -(int)(body.Mass * ForceDownPerKilogram),
             turboSpeed = running,
             turboTorque = t.TurboTorque,

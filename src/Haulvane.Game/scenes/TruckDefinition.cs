@@ -161,6 +161,18 @@ public sealed class TruckTuning
     [ContentRange(1, 1000000)]
     public int Torque { get; init; }
 
+    /// <summary>
+    /// The torque a computer driver of this truck draws around; 0 (absent) takes <see cref="Torque"/>.
+    /// A first truck is made weak at its first engine level, so that its engine upgrades are felt,
+    /// without handing the player opponents that stall on every climb.
+    /// </summary>
+    [ContentRange(0, 1000000)]
+    public int BotTorque { get; init; }
+
+    /// <summary>The torque the bot's draw is made around.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int BotTorqueOrDefault => BotTorque > 0 ? BotTorque : Torque;
+
     public int RotateForceGroundBack { get; init; }
 
     public int RotateForceGroundForward { get; init; }

@@ -183,8 +183,9 @@ public class BotTests
         {
             AiControl ai = BotBuilder.Tuning(d.Tuning, d.Body);
             TruckTuning t = d.Tuning;
-            Assert.InRange(ai.minTorque, (t.Torque * 0.85) - 1, (t.Torque * 0.85) + 0.001);
-            Assert.InRange(ai.maxTorque - 1, (t.Torque * 1.05) - 1, (t.Torque * 1.05) + 0.001);
+            int torque = t.BotTorque > 0 ? t.BotTorque : t.Torque;
+            Assert.InRange(ai.minTorque, (torque * 0.85) - 1, (torque * 0.85) + 0.001);
+            Assert.InRange(ai.maxTorque - 1, (torque * 1.05) - 1, (torque * 1.05) + 0.001);
             Assert.Equal(t.TurboTorque, ai.turboTorque);
             Assert.InRange(ai.turboSpeed, t.Speed + t.AddSpeed, t.Speed + (10 * t.AddSpeed));
         }

@@ -24,4 +24,17 @@ public class TruckFiguresTests
         Assert.Equal(MathF.Round(r.TopSpeed * 3.6f, 1), shown.TopSpeedKmh, 0.05f);
         Assert.Equal(MathF.Round(r.ZeroToFifty, 2), shown.ZeroToFiftySeconds, 0.005f);
     }
+
+    [Fact]
+    public void Every_truck_clears_50_kmh_well_at_its_first_levels()
+    {
+        // A truck whose top speed only just passes 50 km/h creeps up to it, and its 0-50 figure
+        // (once 16 s for the first truck, against 2 s for the next) reads as a fault.
+        Roster.Load();
+        foreach ((string id, TruckFigure f) in TruckFigures.Load())
+        {
+            Assert.True(f.TopSpeedKmh >= 55f, $"{id} tops out at {f.TopSpeedKmh} km/h");
+            Assert.InRange(f.ZeroToFiftySeconds, 0.5f, 6f);
+        }
+    }
 }

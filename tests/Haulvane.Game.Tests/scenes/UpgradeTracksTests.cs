@@ -45,11 +45,25 @@ public class UpgradeTracksTests
     }
 
     [Fact]
-    public void On_the_test_track_every_component_at_level_10_covers_three_tenths_more()
+    public void On_the_test_track_every_component_at_level_10_covers_three_tenths_more_and_the_engine_alone_a_twentieth()
     {
         Roster.Load();
         float start = DriveSim.Run(GameLogic.Game.DefaultCarId, _base, 30f, 1).Distance;
         float all = DriveSim.Run(GameLogic.Game.DefaultCarId, new[] { 10, 10, 10, 10 }, 30f, 1).Distance;
+        float engine = DriveSim.Run(GameLogic.Game.DefaultCarId, Only(0), 30f, 1).Distance;
         Assert.True(all >= start * 1.3f, $"{start} m, all at 10: {all} m");
+        Assert.True(engine >= start * 1.05f, $"{start} m, engine at 10: {engine} m");
+    }
+
+    [Fact]
+    public void The_turbo_at_its_first_level_still_outruns_the_gearbox_at_its_last()
+    {
+        // Otherwise firing the turbo would slow a truck whose gearbox is fully upgraded.
+        Roster.Load();
+        foreach (TruckDefinition d in Roster.Trucks)
+        {
+            TruckTuning t = d.Tuning;
+            Assert.True(t.TurboSpeed + t.AddTurboSpeed > t.Speed + (10 * t.AddSpeed), $"{d.Id}: turbo {t.TurboSpeed + t.AddTurboSpeed}, gearbox at 10 {t.Speed + (10 * t.AddSpeed)}");
+        }
     }
 }
