@@ -58,6 +58,14 @@ internal static class Designer
     /// <summary>Metres of level ground between a jump and a gap that follows it.</summary>
     public const double JumpLandingRunOut = 14;
 
+    /// <summary>
+    /// The most any other road pays: no less than every truck's full load (the largest, 14 pieces
+    /// at 34, is 476), so that the cargo left decides the reward and the top piece is never free,
+    /// and far enough below 500 not to look like a super level. Later roads pay more through the
+    /// level's growth in the economy settings, not through this cap.
+    /// </summary>
+    public const int FullLoadCeiling = 480;
+
     public static (int Min, int Max) Reward(int n)
     {
         if (IsSuper(n))
@@ -65,7 +73,7 @@ internal static class Designer
             return (EmptyBedReward, 500);
         }
 
-        return (EmptyBedReward, Round10(120 + (12 * n)));
+        return (EmptyBedReward, FullLoadCeiling);
     }
 
     public static RoadDesign Design(int n)
@@ -401,6 +409,4 @@ internal static class Designer
     }
 
     private static double Lerp(double a, double b, double t) => a + ((b - a) * t);
-
-    private static int Round10(double v) => (int)(Math.Round(v / 10) * 10);
 }

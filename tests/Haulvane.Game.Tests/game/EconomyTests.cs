@@ -17,32 +17,39 @@ public class EconomyTests
     private static int Reward(RoadRewardRange range, int pieces, int price) => Math.Clamp(pieces * price, range.MinReward, range.MaxReward);
 
     [Fact]
-    public void With_the_first_truck_every_piece_lost_costs_money_on_at_least_25_of_the_30_roads()
+    public void For_every_truck_on_every_road_each_piece_lost_costs_money()
     {
+        // The road's range must never swallow a piece: a minimum above one piece pays an empty
+        // bed as much as a loaded one, a maximum below a full load makes the top pieces free.
         Roster.Load();
-        TruckCargo cargo = Roster.Find(GameLogic.Game.DefaultCarId)!.Cargo;
-        var flat = new List<int>();
+        var flat = new List<string>();
         for (int n = 1; n <= RoadDefinition.Count; n++)
         {
             RoadRewardRange range = RoadDefinition.Load(n).Reward;
-            for (int pieces = cargo.Count; pieces > 0; pieces--)
+            foreach (TruckDefinition truck in Roster.Trucks)
             {
-                if (Reward(range, pieces - 1, cargo.Price) >= Reward(range, pieces, cargo.Price))
+                TruckCargo cargo = truck.Cargo;
+                for (int pieces = cargo.Count; pieces > 0; pieces--)
                 {
-                    flat.Add(n);
-                    break;
+                    if (Reward(range, pieces - 1, cargo.Price) >= Reward(range, pieces, cargo.Price))
+                    {
+                        flat.Add($"{truck.Id} on road {n} ({pieces} of {cargo.Count})");
+                        break;
+                    }
                 }
             }
         }
-        Assert.True(flat.Count <= 5, "a lost piece costs nothing on roads " + string.Join(", ", flat));
+        Assert.True(flat.Count == 0, "a lost piece costs nothing: " + string.Join(", ", flat));
     }
 
     [Fact]
-    public void Rewards_stay_as_the_road_says_up_to_level_30_and_grow_slowly_above_it()
+    public void Rewards_grow_road_by_road_up_to_level_30_and_slowly_above_it()
     {
         var scene = new WindowScene();
-        float growth = EconomySettings.Instance!.RewardGrowthPerLevel;
-        Assert.InRange(growth, 0.001f, 0.05f);
+        float perRoad = EconomySettings.Instance!.RewardGrowthPerRoad;
+        float perLevel = EconomySettings.Instance!.RewardGrowthPerLevel;
+        Assert.InRange(perRoad, 0.001f, 0.05f);
+        Assert.InRange(perLevel, 0.001f, 0.05f);
         int Paid(int level)
         {
             scene.NextReward = 200;
@@ -54,13 +61,14 @@ public class EconomyTests
             return scene.Game.RaceReward;
         }
 
-        Assert.Equal(200, Paid(30));
-        int at31 = Paid(31);
-        int at130 = Paid(130);
-        int at200 = Paid(200);
-        Assert.True(at31 > 200 && at31 < 210, $"level 31 pays {at31}");
-        Assert.True(at130 > at31 && at200 > at130, $"levels 31, 130, 200 pay {at31}, {at130}, {at200}");
-        Assert.Equal((int)Math.Round(200 * (1 + (growth * 170))), at200);
+        int[] levels = { 1, 2, 15, 30, 31, 130, 200 };
+        int[] paid = levels.Select(Paid).ToArray();
+        Assert.Equal(200, paid[0]);
+        for (int i = 1; i < levels.Length; i++)
+            Assert.True(paid[i] > paid[i - 1], $"levels {string.Join(", ", levels)} pay {string.Join(", ", paid)}");
+        // Above the last road the growth per level is the slower one, on top of road 30's.
+        Assert.Equal((int)Math.Round(200 * (1 + (perRoad * 29))), paid[3]);
+        Assert.Equal((int)Math.Round(200 * (1 + (perRoad * 29) + (perLevel * 170))), paid[6]);
     }
 
     [Fact]
@@ -95,6 +103,8 @@ public class EconomyTests
     }
 
     [Theory]
+    [InlineData("""{ "rewardGrowthPerRoad": -0.1, "rewardGrowthPerLevel": 0.01 }""", "$.rewardGrowthPerRoad")]
+    [InlineData("""{ "rewardGrowthPerRoad": 1.5 }""", "$.rewardGrowthPerRoad")]
     [InlineData("""{ "rewardGrowthPerLevel": -0.1, "firstThreeStarsGold": 2 }""", "$.rewardGrowthPerLevel")]
     [InlineData("""{ "rewardGrowthPerLevel": 2, "firstThreeStarsGold": 2 }""", "$.rewardGrowthPerLevel")]
     [InlineData("""{ "rewardGrowthPerLevel": 0.01, "firstThreeStarsGold": -1 }""", "$.firstThreeStarsGold")]

@@ -105,8 +105,9 @@ public class RaceLifecycleTests : IDisposable
     [InlineData(1, 0, 100, 2)]
     public void Reward_is_pieces_times_price_clamped_and_stars_count_place_and_cargo(int pieces, int botsBefore, int reward, int stars)
     {
+        // Level 1: the road's range alone, before any growth with the level.
         Game game = Start(price: 40, count: 12);
-        game.RoadActivate(2);
+        game.RoadActivate(1);
         for (int i = 0; i < botsBefore; i++)
             game.BotFinish("bot" + i);
         game.PlayerFinish();

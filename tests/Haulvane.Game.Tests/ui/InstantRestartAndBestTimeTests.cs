@@ -42,7 +42,8 @@ public class InstantRestartAndBestTimeTests
         Assert.False(_scene.Controller.WindowPause!.IsVisible);
         Assert.False(_scene.Result.IsVisible);
         Assert.False(_scene.MainMenu.ActiveSelf);
-        Assert.Equal(state == "finished" ? 100 : 0, User.Instance.Money);
+        int paid = (int)Math.Round(100 * (double)Settings.EconomySettings.Instance!.RewardFactor(4));
+        Assert.Equal(state == "finished" ? paid : 0, User.Instance.Money);
     }
 
     [Fact]

@@ -9,17 +9,19 @@ public class RaceWindowsTests
 
     private int Money => User.Instance.Money;
 
+    private static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private string Caption => WindowScene.Find(_scene.MainCanvas, "captionReward")!.GetComponent<UIText>()!.Text;
 
     [Fact]
     public void Continue_pays_the_reward_once_and_sets_the_next_level_up()
     {
-        _scene.Finish(4, 250);
-        Assert.Equal("250", Caption);
+        int paid = _scene.Finish(4, 250);
+        Assert.Equal(Text(paid), Caption);
 
         _scene.Click("resultContinue");
 
-        Assert.Equal(250, Money);
+        Assert.Equal(paid, Money);
         Assert.Equal(5, _scene.Game.CurrentLevel);
         Assert.False(_scene.Result.IsVisible);
         Assert.False(_scene.MainMenu.ActiveSelf);
@@ -27,7 +29,7 @@ public class RaceWindowsTests
         // Shown and hidden again before the next race is finished, it pays nothing more.
         _scene.Result.SetVisibility(true);
         _scene.Result.SetVisibility(false);
-        Assert.Equal(250, Money);
+        Assert.Equal(paid, Money);
     }
 
     public enum Ending
@@ -52,13 +54,13 @@ public class RaceWindowsTests
         try
         {
             var scene = new WindowScene(keepPrefs: Haulvane.Engine.Storage.PreferencesStore.Open(dir));
-            scene.Finish(4, 250);
+            int paid = scene.Finish(4, 250);
             if (doubled)
             {
                 scene.Click("resultDouble");
                 scene.AdWatched();
             }
-            int expected = doubled ? 500 : 250;
+            int expected = doubled ? 2 * paid : paid;
             Assert.Equal(expected, Haulvane.Engine.Runtime.Prefs.GetInt(User.PendingRewardPrefsKey));
 
             switch (ending)
@@ -96,58 +98,58 @@ public class RaceWindowsTests
     [Fact]
     public void The_finish_button_after_the_finish_reopens_the_window_without_paying_again()
     {
-        _scene.Finish(4, 250);
+        int paid = _scene.Finish(4, 250);
         _scene.Click("resultGarage");
 
         _scene.Game.RaceFinishPanelButton();
         Assert.False(_scene.Shown("resultDouble"));
         _scene.Click("resultGarage");
 
-        Assert.Equal(250, Money);
+        Assert.Equal(paid, Money);
     }
 
     [Fact]
     public void The_doubling_advertisement_shows_and_pays_twice_the_reward_once()
     {
-        _scene.Finish(4, 250);
+        int paid = _scene.Finish(4, 250);
 
         _scene.Click("resultDouble");
-        Assert.Equal("250", Caption);
+        Assert.Equal(Text(paid), Caption);
         _scene.AdWatched();
-        Assert.Equal("500", Caption);
+        Assert.Equal(Text(2 * paid), Caption);
         Assert.False(_scene.Shown("resultDouble"));
         _scene.Click("resultRestart");
 
-        Assert.Equal(500, Money);
+        Assert.Equal(2 * paid, Money);
         Assert.Equal(4, _scene.Game.CurrentLevel);
     }
 
     [Fact]
     public void An_advertisement_not_watched_to_the_end_doubles_nothing_and_keeps_the_offer()
     {
-        _scene.Finish(4, 250);
+        int paid = _scene.Finish(4, 250);
 
         _scene.Click("resultDouble");
-        Assert.Equal("250", Caption);
+        Assert.Equal(Text(paid), Caption);
         Assert.True(_scene.Shown("resultDouble"));
         _scene.Click("resultGarage");
         // A reward that arrives after the window closed changes nothing either.
         _scene.AdWatched();
 
-        Assert.Equal(250, Money);
+        Assert.Equal(paid, Money);
         Assert.False(_scene.Game.IsRewardX2);
     }
 
     [Fact]
     public void Each_race_is_paid_and_a_new_race_offers_the_doubling_again()
     {
-        _scene.Finish(2, 150);
+        int first = _scene.Finish(2, 150);
         _scene.Click("resultGarage");
-        _scene.Finish(2, 120);
+        int second = _scene.Finish(2, 120);
         Assert.True(_scene.Shown("resultDouble"));
         _scene.Click("resultGarage");
 
-        Assert.Equal(270, Money);
+        Assert.Equal(first + second, Money);
     }
 
     [Fact]

@@ -109,16 +109,17 @@ internal sealed class WindowScene
         Assert.True(Game.IsRacing);
     }
 
-    /// <summary>A race on that level set up and finished by the player for that reward; the result window opens.</summary>
-    public void Finish(int level, int reward)
+    /// <summary>A race on that level set up and finished by the player for that reward; the result window opens. Returns what the race pays, with the level's growth.</summary>
+    public int Finish(int level, int reward)
     {
         NextReward = reward;
         Game.RoadActivate(level);
         Game.StartRaceCoroutine();
         Game.PlayerFinish();
         Assert.True(Result.IsVisible);
-        // Above the last road the reward grows with the level.
+        // The reward grows with the level.
         Assert.Equal((int)Math.Round(reward * (double)(Settings.EconomySettings.Instance?.RewardFactor(level) ?? 1f)), Game.RaceReward);
+        return Game.RaceReward;
     }
 
     /// <summary>The advertisement SDK reports the rewarded advertisement watched to the end.</summary>
