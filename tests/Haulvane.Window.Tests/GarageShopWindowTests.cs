@@ -4,14 +4,21 @@ using Raylib_cs;
 namespace Haulvane.Window.Tests;
 
 /// <summary>
-/// The garage economy end to end in the real window: a race won, an engine level, paint and
-/// wheels bought, and the next race driven in them.
+/// The garage economy end to end in the real window, as a new player meets it: the consent gate,
+/// a race won, an engine level, paint and a tyre bought with what it and the shop's free silver
+/// paid, and the next race driven in them.
 /// </summary>
 [Collection(InProcessCollection.Name)]
 public sealed partial class GarageShopWindowTests
 {
-    // Waits after each panel opens: a panel that sells things may bring a three-second sponsor break.
-    private const string Script = TestProfile.WaitForMenu + """
+    // A new player from the consent gate on. Waits after each panel opens: a panel that sells
+    // things may bring a three-second sponsor break.
+    private const string Script = """
+        waitui privacyAccept 3
+        clickui privacyAccept
+        waitui permissionsOk 2
+        clickui permissionsOk
+        waitui start 20
         clickui start
         waitui levelButton1 3
         clickui levelButton1
@@ -24,8 +31,20 @@ public sealed partial class GarageShopWindowTests
         waitui raceFinished 120
         key right up
         wait 0.7
+        clickui resultDouble
+        wait 4
+        screenshot result-doubled
         clickui resultGarage
-        waitui start 3
+        waitui rateClose 5
+        clickui rateClose
+        waitui shopOpen 3
+        clickui shopOpen
+        wait 4
+        clickui shopRewarded
+        wait 4.5
+        screenshot shop-rewarded
+        clickui shopClose
+        waitui upgradesOpen 3
         clickui upgradesOpen
         wait 4
         clickui upgradeEngine
@@ -45,17 +64,13 @@ public sealed partial class GarageShopWindowTests
         waitui wheelsOpen 3
         clickui wheelsOpen
         wait 4
-        clickui wheelsTabRims
-        clickui wheelItem4
+        clickui wheelsTabWheels
+        clickui wheelItem1
         wait 0.3
         screenshot wheelsPreview
         clickui wheelsBuy
         wait 0.3
         screenshot wheelsBought
-        clickui wheelsTabWheels
-        clickui wheelItem3
-        clickui wheelsBuy
-        wait 0.3
         clickui wheelsClose
         waitui start 3
         clickui start
@@ -84,12 +99,11 @@ public sealed partial class GarageShopWindowTests
     private const int BlockW = 40, BlockH = 20;
 
     [WindowFact]
-    public void A_won_race_pays_for_an_engine_level_paint_a_tyre_and_a_rim_and_the_next_race_is_driven_in_them()
+    public void A_new_players_first_race_and_free_silver_pay_for_an_engine_level_paint_and_a_tyre_and_the_next_race_is_driven_in_them()
     {
         using var temp = new TempDirectory();
-        // One level-1 race pays a few hundred silver, less than the three purchases cost together;
-        // the rest of the profile is fresh (past the consent gate).
-        string profile = TestProfile.Seeded(temp, extraJsonMembers: "\"money\": 5000");
+        // An empty profile: the game starts as for a new player, through the consent gate.
+        string profile = temp.Sub("profile");
         string shots = temp.Sub("shots");
         string script = temp.File("garage-shop.txt", Script);
 
@@ -97,24 +111,27 @@ public sealed partial class GarageShopWindowTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         string prefs = File.ReadAllText(Path.Combine(profile, "prefs.json"));
-        foreach (string key in new[] { "\"Gazelmotor\": 2", "\"GazelboughtColor1\": 1", "\"GazelcarColor\": 1", "\"Gazeldiskboughtdisk-4\": 1", "\"Gazeldisk\": \"disk-4\"", "\"Gazelwheel\": \"Wheel-3\"", "\"GazelwheelboughtWheel-3\": 1" })
+        foreach (string key in new[] { "\"Gazelmotor\": 2", "\"GazelboughtColor1\": 1", "\"GazelcarColor\": 1", "\"Gazelwheel\": \"Wheel-1\"", "\"GazelwheelboughtWheel-1\": 1", "\"Gazeldisk\": \"disk-1\"" })
             Assert.Matches(Regex.Escape(key).Replace(": ", ":\\s*", StringComparison.Ordinal), prefs);
         Assert.Matches("\"2\":\\s*[123]\\b", prefs);
         int money = int.Parse(Regex.Match(prefs, "\"money\":\\s*(-?\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        // Spent 150 + 300 + 2000 + 1200 of the 5000; two races paid the rest, neither as much as 1000.
-        const int Left = 5000 - 150 - 300 - 2000 - 1200;
-        Assert.InRange(money, Left, Left + 2000);
+        // Earned: the first race doubled by its advertisement, the shop's free silver, the second
+        // race; spent: 150 (engine), 300 (paint), 600 (tyre). Nothing was seeded.
+        string log = File.ReadAllText(Path.Combine(profile, "haulvane.log"));
+        int[] rewards = RaceReward().Matches(log).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(2, rewards.Length);
+        Assert.Equal((2 * rewards[0]) + 1000 - 150 - 300 - 600 + rewards[1], money);
 
         // The truck as set up for each race, read back from its sprites.
-        string[] looks = LookLine().Matches(File.ReadAllText(Path.Combine(profile, "haulvane.log"))).Select(m => m.Value).ToArray();
+        string[] looks = LookLine().Matches(log).Select(m => m.Value).ToArray();
         Assert.Equal(2, looks.Length);
         Assert.Contains("body=#F2F2F0 cab=#F2F2F0 tyre=Wheel-2 rim=disk-1", looks[0], StringComparison.Ordinal);
-        Assert.Contains("body=#D9342B cab=#D9342B tyre=Wheel-3 rim=disk-4", looks[1], StringComparison.Ordinal);
+        Assert.Contains("body=#D9342B cab=#D9342B tyre=Wheel-1 rim=disk-1", looks[1], StringComparison.Ordinal);
 
         // And on screen: the cab white in the first race, red in the second.
         double before = RedShare(Path.Combine(shots, "race1count.png")), after = RedShare(Path.Combine(shots, "race2count.png"));
         Assert.True(before < 0.2 && after > 0.6, $"the reddest patch of the player's truck: {before:F2} red in the first race, {after:F2} in the second");
-        foreach (string shot in new[] { "upgrades", "paintPreview", "paintBought", "wheelsPreview", "wheelsBought", "race2" })
+        foreach (string shot in new[] { "result-doubled", "shop-rewarded", "upgrades", "paintPreview", "paintBought", "wheelsPreview", "wheelsBought", "race2" })
             Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), $"No {shot}.png.\n{run}");
     }
 
@@ -156,4 +173,7 @@ public sealed partial class GarageShopWindowTests
 
     [GeneratedRegex("player-look truck=Gazel [^\\r\\n]*")]
     private static partial Regex LookLine();
+
+    [GeneratedRegex("race-result .*?\"reward\":(\\d+)")]
+    private static partial Regex RaceReward();
 }
