@@ -117,24 +117,32 @@ public sealed unsafe class DesktopHost
     private HostResult? OpenWindows()
     {
         RaylibLog.Install();
-        if (!OpenWindow(_options.Multisampling ?? true))
+        // raylib adds each window's flags to those of the window before and never takes one back,
+        // so a window that should not multisample must come first: it opens hidden, without
+        // multisampling, to learn the driver, and is opened again only to add multisampling.
+        if (!OpenWindow(multisampling: false, hidden: true))
         {
             const string message = "No window could be opened: no display is reachable (is DISPLAY set? Headless machines can run the game under xvfb-run).";
             Log.Error(message);
             return new HostResult(HostExit.NoWindow, message);
         }
         string renderer = GraphicsDriver.Renderer();
-        Log.Info($"Graphics: {renderer}.");
-        if (_options.Multisampling == null && GraphicsDriver.IsSoftware(renderer))
+        bool software = GraphicsDriver.IsSoftware(renderer);
+        bool multisampling = _options.Multisampling ?? !software;
+        if (multisampling)
         {
-            // The driver is known only once a window exists; reopening it before anything is
-            // drawn costs a fraction of a second once.
-            Log.Info("Multisampling is off: the graphics are drawn in software.");
-            // The display check's connection keeps an X server up across the reopening.
+            // The display check's connection keeps an X server up across the reopening, which
+            // costs a fraction of a second once, before anything is drawn.
             RL.CloseWindow();
-            if (!OpenWindow(multisampling: false))
-                return new HostResult(HostExit.NoWindow, "The window could not be opened again without multisampling.");
+            if (!OpenWindow(multisampling: true, hidden: true))
+                return new HostResult(HostExit.NoWindow, "The window could not be opened again with multisampling.");
         }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        int samples = GraphicsDriver.Samples();
+        string drawn = samples > 1 ? $"{samples}× multisampling" : "no multisampling";
+        Log.Info($"Graphics: {renderer}, {drawn}.");
+        if (software && !multisampling)
+            Log.Info("Multisampling is off: the graphics are drawn in software.");
         return null;
     }
 
@@ -150,11 +158,13 @@ public sealed unsafe class DesktopHost
         RL.UnloadImage(icon);
     }
 
-    private bool OpenWindow(bool multisampling)
+    private bool OpenWindow(bool multisampling, bool hidden)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (multisampling)
             flags |= ConfigFlags.Msaa4xHint;
+        if (hidden)
+            flags |= ConfigFlags.HiddenWindow;
         // Where the driver offers it, frames are shown in step with the screen (no tearing); the
         // host still paces itself. The fast clock must never wait for the screen.
         if (!_options.Fast)
@@ -206,7 +216,7 @@ public sealed unsafe class DesktopHost
                 targets.Draw();
                 RL.BeginDrawing();
                 Camera? camera = Camera.Main;
-                RL.ClearBackground(camera != null ? camera.Background.ToRaylib() : Raylib_cs.Color.Black);
+                GraphicsDriver.ClearColor(camera != null ? camera.Background.ToRaylib() : Raylib_cs.Color.Black);
                 if (camera != null)
                     world.Draw(camera, Screen.Width, Screen.Height);
                 ui.Draw(Screen.Width, Screen.Height);

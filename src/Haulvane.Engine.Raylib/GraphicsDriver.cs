@@ -1,11 +1,17 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Haulvane.Engine.Raylib;
 
-/// <summary>What draws the window: the OpenGL driver's own name for its renderer.</summary>
-internal static partial class GraphicsDriver
+/// <summary>What draws the window: the OpenGL driver's own name for its renderer, and the few GL calls raylib does not offer.</summary>
+internal static unsafe partial class GraphicsDriver
 {
     private const uint GlRenderer = 0x1F01;
+    private const uint GlSamples = 0x80A9;
+    private const uint GlColorBufferBit = 0x4000;
+
+    private static bool _directClear = true;
 
     /// <summary>The current context's renderer string ("llvmpipe (LLVM 19.1.7, 256 bits)", "Mesa Intel(R) UHD …"), or "unknown".</summary>
     public static string Renderer()
@@ -28,9 +34,68 @@ internal static partial class GraphicsDriver
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>Samples a pixel of the current framebuffer: 0 or 1 without multisampling, -1 when the driver cannot say.</summary>
+    public static int Samples()
+    {
+        int samples = -1;
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                GetIntegervWindows(GlSamples, &samples);
+            else
+                GetIntegervUnix(GlSamples, &samples);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return -1;
+        }
+        return samples;
+    }
+
+    /// <summary>
+    /// Fills the bound framebuffer with <paramref name="color"/>. raylib's own clear also clears
+    /// the depth buffer, which nothing here draws with (the depth test stays off), and a software
+    /// rasteriser pays for that clear pixel by pixel, because it keeps the stencil bits beside it.
+    /// </summary>
+    public static void ClearColor(Raylib_cs.Color color)
+    {
+        if (_directClear)
+        {
+            // The batch must reach the driver before the clear, as raylib's own clear sees to.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+            try
+            {
+                if (OperatingSystem.IsWindows())
+                    ClearWindows(GlColorBufferBit);
+                else
+                    ClearUnix(GlColorBufferBit);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // A system whose GL library is not where the window's is (macOS): raylib's clear does.
+                _directClear = false;
+            }
+        }
+        RL.ClearBackground(color);
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GetStringUnix(uint name);
 
     [LibraryImport("opengl32.dll", EntryPoint = "glGetString")]
     private static partial nint GetStringWindows(uint name);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static partial void GetIntegervUnix(uint name, int* value);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glGetIntegerv")]
+    private static partial void GetIntegervWindows(uint name, int* value);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void ClearUnix(uint mask);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glClear")]
+    private static partial void ClearWindows(uint mask);
 }

@@ -28,7 +28,7 @@ internal sealed class CameraTargets : IDisposable
                 continue;
             RenderTexture2D texture = Ensure(target);
             RL.BeginTextureMode(texture);
-            RL.ClearBackground(camera.Background.ToRaylib());
+            GraphicsDriver.ClearColor(camera.Background.ToRaylib());
             if (camera.ReplacementShader is { } replacement)
             {
                 float ink = Math.Clamp(1f - ((ShaderGlobals.GetFloat(_contrastId) * 1f) + ShaderGlobals.GetFloat(_offsetId)), 0f, 1f);
