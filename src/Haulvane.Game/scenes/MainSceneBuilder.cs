@@ -145,6 +145,8 @@ public static class MainSceneBuilder
         game.start = UIStyle.Button(mainMenu, "start", "START", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(340f, 110f), UIStyle.Go, 52f);
         // The screen's main action breathes while it waits for the player.
         game.start.GetComponent<UI.Buttons.TweenBtn>()?.SetPreset(UI.Buttons.ButtonPresets.Breathe);
+        // Enter presses the screen's main action, as in other desktop games.
+        game.start.SceneObject.AddComponent(new ButtonHotkey { Key = Key.Enter });
         Button upgrades = UIStyle.Button(mainMenu, "upgradesOpen", Localization.Get("upgradesOpen") + " (U)", new Vector2(1f, 0f), new Vector2(-190f, 100f), new Vector2(300f, 96f), UIStyle.Accent, 32f);
         upgrades.OnClick += () => InterfaceController.Instance?.ControlGarage(true);
         upgrades.SceneObject.AddComponent(new ButtonHotkey { Key = Key.U });

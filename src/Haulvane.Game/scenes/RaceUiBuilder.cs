@@ -81,6 +81,7 @@ internal static class RaceUiBuilder
         startHolder.GetComponent<UIRect>()!.Stretch();
         Button startRace = UIStyle.Button(startHolder, "startRace", "START RACE", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 110f), UIStyle.Go, 46f);
         startRace.OnClick += game.StartRaceCoroutine;
+        startRace.SceneObject.AddComponent(new UI.Buttons.ButtonHotkey { Key = Haulvane.Engine.Input.Key.Enter });
         startRace.SceneObject.SetActive(false);
         game._startRaceButton = startRace.SceneObject;
         // The way out before the start, as Escape: back to the garage.

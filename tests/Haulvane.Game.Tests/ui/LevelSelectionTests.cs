@@ -1,4 +1,6 @@
 using GameLogic;
+using Haulvane.Engine;
+using Haulvane.Engine.Input;
 using UI.Buttons;
 
 namespace Haulvane.Game.Tests.ui;
@@ -84,5 +86,34 @@ public class LevelSelectionTests
 
         Assert.Null(_scene.Game.CurrentLevelInstance);
         Assert.True(_scene.Levels.IsVisible);
+    }
+
+    [Fact]
+    public void The_arrows_page_and_Enter_plays_the_newest_open_level()
+    {
+        User.Instance.SetStarsFromLevel(1, 3);
+        User.Instance.SetStarsFromLevel(2, 1);
+        User.Instance.Level = 2;
+        _scene.Controller.ControlWindowSelectLevel(true);
+        _scene.Seconds(0.5f);
+
+        Press(Key.Right);
+        Assert.Equal(10, _scene.Levels.Offset);
+        Press(Key.Enter);
+        Assert.True(_scene.Levels.IsVisible);
+        Press(Key.Left);
+        Assert.Equal(0, _scene.Levels.Offset);
+
+        Press(Key.Enter);
+        Assert.False(_scene.Levels.IsVisible);
+        Assert.Equal(3, _scene.Game.CurrentLevel);
+    }
+
+    private void Press(Key key)
+    {
+        Runtime.Input.SetKey(key, true);
+        _scene.Frame();
+        Runtime.Input.SetKey(key, false);
+        _scene.Frame();
     }
 }

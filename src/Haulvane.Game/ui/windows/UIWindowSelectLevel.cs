@@ -1,5 +1,7 @@
 using System.Globalization;
 using GameLogic;
+using Haulvane.Engine;
+using Haulvane.Engine.Input;
 using Haulvane.Engine.UI;
 using UI.Buttons;
 
@@ -25,6 +27,7 @@ public sealed class UIWindowSelectLevel : AbstractWindow
 
     private readonly char[] _pageBuffer = new char[16];
     private int _offset;
+    private long _shownFrame = -1;
 
     /// <summary>Levels before the first level of the page: 0, 10, ..., 190.</summary>
     public int Offset => _offset;
@@ -48,7 +51,34 @@ public sealed class UIWindowSelectLevel : AbstractWindow
     protected override void OnShown()
     {
         _offset = PageOffset(User.Instance.Level);
+        _shownFrame = Runtime.Clock.FrameCount;
         RefreshContent();
+    }
+
+    protected override void OnFrame()
+    {
+        // The keyboard: the arrows page, Enter plays the newest open level of the page.
+        // Not in the frame that opened it: the Enter that pressed START would play a level at once.
+        if (!TakesKeys || Runtime.Clock.FrameCount == _shownFrame)
+            return;
+        InputState input = Runtime.Input;
+        if (input.KeyPressed(Key.Left))
+            ButtonSwitchLeftClicked();
+        else if (input.KeyPressed(Key.Right))
+            ButtonSwitchRightClicked();
+        else if (input.KeyPressed(Key.Enter) && NewestOpen() is { } newest)
+            newest.Click();
+    }
+
+    /// <summary>The button of the highest open level on the page, or null when none is open.</summary>
+    private Button? NewestOpen()
+    {
+        for (int i = Math.Min(ButtonsCount, _buttons.Length) - 1; i >= 0; i--)
+        {
+            if (_buttons[i].IsEnabled)
+                return _buttons[i]._button;
+        }
+        return null;
     }
 
     internal void ButtonCloseClicked()

@@ -78,6 +78,7 @@ internal static class WindowBuilder
             buttons[i] = LevelButton(panel, i + 1, new Vector2(-344f + (column * 172f), 92f - (row * 196f)));
         }
         window._buttons = buttons;
+        UIStyle.Text(panel, "levelKeys", Localization.Get("levelKeys"), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(700f, 24f), 15f, UIStyle.Label, outline: false);
         root.SetActive(false);
         root.AddComponent(window);
         return window;
@@ -158,6 +159,7 @@ internal static class WindowBuilder
             _buttonReturnToGarage = UIStyle.Button(panel, "resultGarage", "GARAGE", new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(190f, 80f), UIStyle.Danger, 28f),
             _buttonContinue = UIStyle.Button(panel, "resultContinue", "NEXT", new Vector2(0.5f, 0f), new Vector2(210f, 52f), new Vector2(190f, 80f), UIStyle.Go, 30f),
         };
+        window._buttonContinue.SceneObject.AddComponent(new UI.Buttons.ButtonHotkey { Key = Haulvane.Engine.Input.Key.Enter });
         root.SetActive(false);
         root.AddComponent(window);
         return window;
