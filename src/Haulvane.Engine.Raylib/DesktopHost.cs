@@ -294,8 +294,9 @@ public sealed unsafe class DesktopHost
             Runtime.Application.NotifyFocus(focused);
         if (!focused)
         {
-            if (_focused)
-                input.ReleaseAll();
+            // Without the focus the devices say nothing, so everything is up, every frame: a script
+            // lays its held keys on top again each frame, and a key it let go of must not stay down.
+            input.ReleaseAll();
             _focused = false;
             while (RL.GetCharPressed() != 0)
             {
