@@ -104,21 +104,29 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
 
     /// <summary>
     /// The solver makes a contact object whenever more pairs overlap than ever before, and keeps
-    /// it for reuse once the pair parts. Overlapping a throw-away body with many small shapes once,
-    /// far from everything, fills that pool up front, so a race never allocates one mid-step.
+    /// it for reuse once the pair parts. One large throw-away body touching a ring of small
+    /// shapes once, far from everything, fills that pool up front, so a race never allocates one
+    /// mid-step. The small shapes stand apart, each added finding no pair, and only just touch
+    /// the large one, which so barely moves and is paired once: heaped at one point, every shape
+    /// added met all those before it, about 40 ms a world.
     /// </summary>
     private void PrewarmContactPool(World world, int count)
     {
-        var far = new AVector2(-1e5f, -1e5f);
-        Body probe = world.CreateBody(far, 0f, BodyType.Dynamic);
-        probe.CreateCircle(1f, 1f);
+        var centre = new AVector2(-1e5f, -1e5f);
+        // Metres: small shapes of radius 0.5 every 1.5 m round the ring.
+        float ring = count * 1.5f / (2f * MathF.PI);
         var statics = new List<Body>(count);
         for (int i = 0; i < count; i++)
         {
-            Body s = world.CreateBody(far, 0f, BodyType.Static);
+            float a = i * 2f * MathF.PI / count;
+            Body s = world.CreateBody(new AVector2(centre.X + ring * MathF.Cos(a), centre.Y + ring * MathF.Sin(a)), 0f, BodyType.Static);
+            s.IgnoreCCD = true;
             s.CreateCircle(0.5f, 1f);
             statics.Add(s);
         }
+        Body probe = world.CreateBody(centre, 0f, BodyType.Dynamic);
+        probe.IgnoreCCD = true;
+        probe.CreateCircle(ring - 0.45f, 1f);
         var once = _iterations;
         world.Step(1e-4f, ref once);
         world.Remove(probe);
@@ -154,6 +162,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _gathered[group] = new GatheredContacts();
         _triggerScans[group] = new TriggerScan();
         _moving[group] = new MovingShapes();
+        _replicaWindows[group] = new ReplicaWindow();
         _worlds.Clear();
         _worldGroups.Clear();
         for (int g = 0; g < _groupWorlds.Length; g++)
@@ -167,15 +176,18 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         for (int i = 0; i < _colliders.Count; i++)
         {
             if (IsReplicated(_colliders[i]))
-                AddReplica(_colliders[i], world);
+                AddReplica(_colliders[i], world, group);
         }
         return world;
     }
 
+    /// <summary>Each group's window onto the fixed shapes' copies in its world, by group number.</summary>
+    private readonly ReplicaWindow?[] _replicaWindows = new ReplicaWindow?[Rigidbody2D.MaxGroup + 1];
+
     /// <summary>Solid shapes without a body meet every group, so every group's world holds a copy.</summary>
     private static bool IsReplicated(Collider2D c) => c.OwnBody != null && !c.IsTrigger && c.Fixtures.Count > 0;
 
-    private static void AddReplica(Collider2D c, World world)
+    private void AddReplica(Collider2D c, World world, int group)
     {
         Body own = c.OwnBody!;
         Body copy = world.CreateBody(own.Position, own.Rotation, BodyType.Static);
@@ -192,13 +204,46 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             g.CollidesWith = f.CollidesWith;
         }
         c.Replicas.Add(copy);
+        _replicaWindows[group]!.Add(copy);
     }
 
-    private static void RemoveReplicas(Collider2D c)
+    private void RemoveReplicas(Collider2D c)
     {
         for (int i = 0; i < c.Replicas.Count; i++)
-            c.Replicas[i].World?.Remove(c.Replicas[i]);
+        {
+            Body copy = c.Replicas[i];
+            for (int g = 1; g < _replicaWindows.Length; g++)
+            {
+                if (_groupWorlds[g] == copy.World)
+                    _replicaWindows[g]!.Remove(copy);
+            }
+            copy.World?.Remove(copy);
+        }
         c.Replicas.Clear();
+    }
+
+    private void InvalidateReplicaWindows()
+    {
+        for (int g = 0; g < _replicaWindows.Length; g++)
+            _replicaWindows[g]?.Invalidate();
+    }
+
+    /// <summary>How many fixed shapes' copies are in the groups' broad phases now, and how many there are.</summary>
+    public (int InTree, int Count) FixedShapeCopiesInTree
+    {
+        get
+        {
+            int inTree = 0, count = 0;
+            for (int g = 0; g < _replicaWindows.Length; g++)
+            {
+                if (_replicaWindows[g] is { } w)
+                {
+                    inTree += w.InTree;
+                    count += w.Count;
+                }
+            }
+            return (inTree, count);
+        }
     }
 
     /// <summary>Whether a fixture is the copy of a fixed shape in another group's world.</summary>
@@ -293,6 +338,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     {
         if (!(dt > 0f))
             return;
+        long stepStart = Measurements != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         ResolvePending();
         CheckColliders();
         ResolvePending();
@@ -310,6 +356,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         InverseLastDt = 1f / dt;
         CollectContacts();
         DeliverContacts();
+        if (Measurements is { } whole)
+            whole.WorldStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepStart;
     }
 
     /// <summary>
@@ -372,7 +420,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _stepStamp++;
         _helperTicks = 0;
         _acrossScanned = false;
-        if (_threads > 1 && _worlds.Count > 1 && !_nestedAcrossGroups)
+        if (_threads > 1 && _worlds.Count > 1 && !_nestedAcrossGroups && WorldsWithWork() > 1)
         {
             _scansByHelper = true;
             StepWorkers.Shared.Run(this, _worlds.Count, _threads);
@@ -384,6 +432,30 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     }
 
     void StepWorkers.IGroupStepper.StepGroup(int index) => StepGroup(index);
+
+    /// <summary>
+    /// Worlds with a moving body awake in them. A lone truck's world beside a shared world of
+    /// fixed shapes is one world's worth of work: handing the other to a second thread costs a
+    /// wake-up and a wait each step and gains nothing (a one-truck drive ran slower on four
+    /// threads than on one).
+    /// </summary>
+    private int WorldsWithWork()
+    {
+        int n = 0;
+        for (int i = 0; i < _worldGroups.Count; i++)
+        {
+            List<Rigidbody2D> bodies = _groupBodies[_worldGroups[i]]!;
+            for (int k = 0; k < bodies.Count; k++)
+            {
+                if (bodies[k].Body is { Enabled: true, Awake: true } b && b.BodyType != BodyType.Static)
+                {
+                    n++;
+                    break;
+                }
+            }
+        }
+        return n;
+    }
 
     /// <summary>
     /// Side by side, the stepping thread takes over groups' trigger shares as soon as their
@@ -457,6 +529,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         try
         {
             DetectTeleports(bodies);
+            _replicaWindows[group]?.Update(_worlds[index], bodies);
             ApplyForces(bodies, group, dt);
             SolverIterations iterations = _iterations;
             _solveStart[group] = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -779,11 +852,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         if (IsReplicated(c))
         {
             for (int i = 1; i < _worlds.Count; i++)
-                AddReplica(c, _worlds[i]);
+                AddReplica(c, _worlds[i], _worldGroups[i]);
         }
     }
 
-    private static void RemoveFixtures(Collider2D c)
+    private void RemoveFixtures(Collider2D c)
     {
         RemoveReplicas(c);
         for (int i = 0; i < c.Fixtures.Count; i++)
@@ -852,6 +925,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                     own.SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
                     for (int k = 0; k < c.Replicas.Count; k++)
                         c.Replicas[k].SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
+                    if (c.Replicas.Count > 0)
+                        InvalidateReplicaWindows();
                     c.OwnPose = new Vector3(p.X, p.Y, r);
                 }
             }

@@ -87,6 +87,14 @@ public sealed class Rigidbody2D : Component
     /// <summary>World centre of mass held by a frozen position axis, metres.</summary>
     internal Vector2 FrozenCenter;
 
+    /// <summary>Metres: no shape of <see cref="ReachBody"/> reaches farther from its origin, whatever its angle; for the road window.</summary>
+    internal float Reach;
+
+    /// <summary>The solver body and its number of fixtures when <see cref="Reach"/> was worked out.</summary>
+    internal Body? ReachBody;
+
+    internal int ReachFixtures;
+
     public RigidbodyType2D BodyType
     {
         get => _bodyType;

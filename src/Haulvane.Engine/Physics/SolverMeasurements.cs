@@ -19,6 +19,9 @@ public sealed class SolverMeasurements
     /// <summary>Wall time of the part of each step in which the pieces ran, side by side or not.</summary>
     public long GroupsWallTicks { get; internal set; }
 
+    /// <summary>The physics world's whole steps (everything after the components' physics-step calls).</summary>
+    public long WorldStepTicks { get; internal set; }
+
     /// <summary>The timed steps of the bare world, one per sample.</summary>
     public long BareWorldTicks { get; internal set; }
 

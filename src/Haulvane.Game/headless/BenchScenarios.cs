@@ -46,11 +46,30 @@ public sealed record BenchResult(
     [JsonPropertyName("oneThreadRealtimeFactor")]
     public double OneThreadRealtimeFactor { get; init; }
 
-    /// <summary>A whole `sim` process of the same level on one thread, from its start to its exit (runtime start, content, JIT included).</summary>
     /// <summary>Whether the physics adapter keeps trigger fixtures out of the solver's broad phase (it reaches into the solver's internals for it).</summary>
     [JsonPropertyName("sensorProxies")]
     public bool SensorProxies { get; init; } = Haulvane.Engine.Physics.PhysicsWorld.TriggersOutOfBroadPhase;
 
+    /// <summary>Of <see cref="BenchResult.GameStepMicroseconds"/>: the physics world's own step, the components' physics-step calls being the rest.</summary>
+    [JsonPropertyName("worldStepMicroseconds")]
+    public double WorldStepMicroseconds { get; init; }
+
+    /// <summary>The groups' solver steps per game step, added up over the groups (time on all threads).</summary>
+    [JsonPropertyName("solverMicroseconds")]
+    public double SolverMicroseconds { get; init; }
+
+    /// <summary>The groups' whole pieces (moves, forces, solver, poses, contacts, triggers) per game step, added up over the groups.</summary>
+    [JsonPropertyName("groupPiecesMicroseconds")]
+    public double GroupPiecesMicroseconds { get; init; }
+
+    /// <summary>Copies of the fixed shapes (the road) in the groups' broad phases at the end of the run, and how many copies there are.</summary>
+    [JsonPropertyName("fixedShapeCopiesInTree")]
+    public int FixedShapeCopiesInTree { get; init; }
+
+    [JsonPropertyName("fixedShapeCopies")]
+    public int FixedShapeCopies { get; init; }
+
+    /// <summary>A whole `sim` process of the same level on one thread, from its start to its exit (runtime start, content, JIT included).</summary>
     [JsonPropertyName("simProcessRealtimeFactor")]
     public double SimProcessRealtimeFactor { get; init; }
 
@@ -142,6 +161,8 @@ public static class BenchScenarios
         return MeasureUntil(scenario, trucks, loop, seconds, static () => false);
     }
 
+    private static double PerStep(long ticks, long steps) => steps == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / steps;
+
     private static BenchResult MeasureUntil(string scenario, int trucks, EngineLoop loop, double seconds, Func<bool> done)
     {
         int frames = (int)Math.Ceiling(seconds / StepSeconds);
@@ -168,6 +189,7 @@ public static class BenchScenarios
             steps += loop.PhysicsSteps - stepsBefore;
         }
         long t1 = Stopwatch.GetTimestamp();
+        (int copiesInTree, int copies) = Runtime.Physics.FixedShapeCopiesInTree;
         process.Refresh();
         double processCpu = (process.TotalProcessorTime - cpu0).TotalSeconds;
         // The bare world stepped beside the game is left out of the game's time.
@@ -190,6 +212,11 @@ public static class BenchScenarios
         {
             Threads = Engine.Physics.PhysicsWorld.Threads,
             ProcessCpuToWall = wholeWall == 0 ? 0 : processCpu / wholeWall,
+            FixedShapeCopiesInTree = copiesInTree,
+            WorldStepMicroseconds = PerStep(measured.WorldStepTicks - measured.MeasuringTicks, measured.Steps),
+            SolverMicroseconds = PerStep(measured.SolverTicks, measured.Steps),
+            GroupPiecesMicroseconds = PerStep(measured.GroupWorkTicks, measured.Steps),
+            FixedShapeCopies = copies,
         };
     }
 }

@@ -187,6 +187,42 @@ public class GroupTests : PhysicsTest
         return (poses.ToString(), string.Join('|', events));
     }
 
+    [Fact]
+    public void Group_world_holds_only_the_road_near_its_bodies_and_nothing_falls_through()
+    {
+        // A bumpy road of 1 m segments, 800 m long; a box slides along it at 30 m/s while
+        // another box of its group rests far behind.
+        var road = new SceneObject("road");
+        var edge = road.AddComponent<EdgeCollider2D>();
+        var points = new Vector2[801];
+        for (int i = 0; i < points.Length; i++)
+            points[i] = new Vector2(i - 20f, i % 2 == 0 ? 0f : 0.02f);
+        edge.Points = points;
+        edge.Friction = 0f;
+        Rigidbody2D runner = GroupBox("runner", new Vector2(0f, 0.6f), 1);
+        Rigidbody2D resting = GroupBox("resting", new Vector2(-10f, 0.6f), 1);
+        Rigidbody2D other = GroupBox("other", new Vector2(5f, 0.6f), 2);
+        Steps(2);
+        runner.Velocity = new Vector2(30f, 0f);
+
+        var lowest = float.MaxValue;
+        for (int i = 0; i < 600; i++)
+        {
+            Steps(1);
+            lowest = MathF.Min(lowest, MathF.Min(runner.Position.Y, resting.Position.Y));
+            Assert.True(float.IsFinite(runner.Position.Y));
+        }
+
+        Assert.True(runner.Position.X > 300f, $"the runner got to {runner.Position.X}");
+        Assert.True(lowest > 0.4f, $"a box sank to {lowest}");
+        Assert.Equal(0.5f, resting.Position.Y, 0.05f);
+        Assert.Equal(0.5f, other.Position.Y, 0.05f);
+        (int inTree, int count) = World.FixedShapeCopiesInTree;
+        Assert.Equal(1600, count);
+        // Road around the runner and the resting box in group 1, around the other box in group 2.
+        Assert.InRange(inTree, 30, 200);
+    }
+
     private sealed class Journal : Component
     {
         public List<string> Lines { get; set; } = new();
