@@ -128,13 +128,13 @@ public class CargoLossTimelineTests
     {
         User.ResetForTests();
 
-        // Level 20's jumps throw pieces out of the Gazel's bed.
-        RaceResult r = RaceSim.Run(20, null, seed: 1);
+        // Level 21's jumps throw pieces out of the Gazel's bed.
+        RaceResult r = RaceSim.Run(21, null, seed: 1);
 
         Assert.True(r.Finished);
         Assert.Equal(r.CargoLoaded - r.CargoLeft, r.CargoLost.Count);
         CargoLoss first = r.CargoLost.First(l => l.Cause == CargoLossTimeline.Jump);
-        Assert.InRange(first.Distance, 20f, Haulvane.Game.Scenes.RoadDefinition.Load(20).FinishX);
+        Assert.InRange(first.Distance, 20f, Haulvane.Game.Scenes.RoadDefinition.Load(21).FinishX);
         Assert.InRange(first.Time, 1f, r.Time);
         for (int i = 1; i < r.CargoLost.Count; i++)
             Assert.True(r.CargoLost[i].Time >= r.CargoLost[i - 1].Time);
