@@ -169,6 +169,8 @@ public static class MainSceneBuilder
             next = UIStyle.IconButton(panel, "nextCar", "arrow-right", new Vector2(1f, 1f), new Vector2(-52f, -50f), new Vector2(78f, 76f), UIStyle.Secondary, 0.5f),
         };
         panel.AddComponent(browser);
+        browser.previous.SceneObject.AddComponent(new ButtonHotkey { Key = Key.Left });
+        browser.next.SceneObject.AddComponent(new ButtonHotkey { Key = Key.Right });
 
         var controllerObject = new SceneObject("InterfaceController");
         var windows = new InterfaceController { _mainCanvas = root, _mainMenu = mainMenu, _carStatePanel = panel };
