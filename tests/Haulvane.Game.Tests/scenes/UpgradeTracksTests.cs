@@ -56,6 +56,15 @@ public class UpgradeTracksTests
     }
 
     [Fact]
+    public void One_engine_level_reaches_50_kmh_a_tenth_sooner_as_the_garage_s_test_drive_shows_it()
+    {
+        Roster.Load();
+        DriveResult first = DriveSim.Run(GameLogic.Game.DefaultCarId, _base, 12f, 1);
+        DriveResult second = DriveSim.Run(GameLogic.Game.DefaultCarId, new[] { 2, 1, 1, 1 }, 12f, 1);
+        Assert.True(second.ZeroToFifty > 0f && second.ZeroToFifty <= 0.9f * first.ZeroToFifty, $"0-50 km/h in {first.ZeroToFifty} s at engine level 1, {second.ZeroToFifty} s at 2");
+    }
+
+    [Fact]
     public void The_turbo_at_its_first_level_still_outruns_the_gearbox_at_its_last()
     {
         // Otherwise firing the turbo would slow a truck whose gearbox is fully upgraded.

@@ -234,11 +234,16 @@ public class UpgradesPanelTests
         Assert.Equal(new[] { 1, 2, 1, 1 }, drive.AfterLevels);
         Assert.NotNull(drive.Ghost);
         Assert.False(_scene.Game.garage is { ActiveSelf: true });
+        Assert.Equal("—", Caption("testDriveBeforeZeroToFifty"));
         _scene.Seconds(1f);
         Assert.Equal(savedSpeed + Truck.addSpeed, Truck.speed);
         _scene.Seconds(UIWindowTestDrive.DriveSeconds);
         Assert.True(drive.IsDone);
         Assert.True(drive.AfterDistance > 5f && drive.BeforeDistance > 5f, $"{drive.BeforeDistance} m and {drive.AfterDistance} m");
+        // The ghost is the roster truck and passes 50 km/h; the stand-in truck of this scene does not.
+        Assert.True(drive.BeforeZeroToFifty > 0f, $"0-50 km/h in {drive.BeforeZeroToFifty} s");
+        Assert.Equal(drive.BeforeZeroToFifty.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s", Caption("testDriveBeforeZeroToFifty"));
+        Assert.Equal(drive.AfterZeroToFifty < 0f ? "—" : drive.AfterZeroToFifty.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s", Caption("testDriveAfterZeroToFifty"));
         Haulvane.Engine.Scenes.SceneObject ghost = drive.Ghost!;
 
         _scene.Controller.Back();
@@ -285,6 +290,8 @@ public class UpgradesPanelTests
         Press(Key.T);
         Assert.True(drive.IsVisible);
     }
+
+    private string Caption(string name) => WindowScene.Find(_scene.MainCanvas, name)!.GetComponent<Haulvane.Engine.UI.UIText>()!.Text;
 
     private void Press(Key key)
     {

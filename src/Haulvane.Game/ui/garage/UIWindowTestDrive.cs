@@ -39,6 +39,8 @@ public sealed class UIWindowTestDrive : AbstractWindow
     internal UIText? _afterDistance;
     internal UIText? _beforeTop;
     internal UIText? _afterTop;
+    internal UIText? _beforeZeroToFifty;
+    internal UIText? _afterZeroToFifty;
     internal UIText? _clock;
     internal Button? _buttonBack;
     internal AbstractWindow? _returnTo;
@@ -65,6 +67,17 @@ public sealed class UIWindowTestDrive : AbstractWindow
     public float AfterTopSpeed { get; private set; }
 
     public float BeforeTopSpeed { get; private set; }
+
+    /// <summary>
+    /// Seconds from the start to 50 km/h, or -1 until reached: where an engine level shows at
+    /// once, while the distance of a short drive hardly moves.
+    /// </summary>
+    public float AfterZeroToFifty { get; private set; } = -1f;
+
+    public float BeforeZeroToFifty { get; private set; } = -1f;
+
+    /// <summary>50 km/h in metres per second.</summary>
+    public const float FiftyKmh = 50f / 3.6f;
 
     /// <summary>The drive has run its time; the figures are final.</summary>
     public bool IsDone => !_running && _time >= DriveSeconds;
@@ -115,6 +128,7 @@ public sealed class UIWindowTestDrive : AbstractWindow
         _time = 0f;
         _turboFired = false;
         BeforeDistance = AfterDistance = BeforeTopSpeed = AfterTopSpeed = 0f;
+        BeforeZeroToFifty = AfterZeroToFifty = -1f;
         _running = true;
         if (game.cameraControl is { } camera)
         {
@@ -171,10 +185,14 @@ public sealed class UIWindowTestDrive : AbstractWindow
         }
         AfterDistance = _car.Transform.Position.X - _startX;
         AfterTopSpeed = MathF.Max(AfterTopSpeed, _car.Body?.Velocity.Length() ?? 0f);
+        if (AfterZeroToFifty < 0f && AfterTopSpeed >= FiftyKmh)
+            AfterZeroToFifty = _time;
         if (_ghostCar != null)
         {
             BeforeDistance = _ghostCar.Transform.Position.X - _startX;
             BeforeTopSpeed = MathF.Max(BeforeTopSpeed, _ghostCar.Body?.Velocity.Length() ?? 0f);
+            if (BeforeZeroToFifty < 0f && BeforeTopSpeed >= FiftyKmh)
+                BeforeZeroToFifty = _time;
         }
         if (_time < DriveSeconds)
             return;
@@ -253,8 +271,24 @@ public sealed class UIWindowTestDrive : AbstractWindow
         Write(_afterDistance, AfterDistance, " m");
         Write(_beforeTop, BeforeTopSpeed * 3.6f, " km/h");
         Write(_afterTop, AfterTopSpeed * 3.6f, " km/h");
+        WriteTime(_beforeZeroToFifty, BeforeZeroToFifty);
+        WriteTime(_afterZeroToFifty, AfterZeroToFifty);
         Write(_clock, MathF.Max(0f, DriveSeconds - _time), " s", "0.0");
     }
+
+    /// <summary>A time in seconds, or a dash while 50 km/h is not reached yet.</summary>
+    private void WriteTime(UIText? label, float seconds)
+    {
+        if (seconds < 0f)
+        {
+            if (label != null)
+                label.Text = NotYet;
+            return;
+        }
+        Write(label, seconds, " s", "0.0");
+    }
+
+    private const string NotYet = "—";
 
     private void Write(UIText? label, float value, string unit, string format = "0")
     {

@@ -55,7 +55,8 @@ internal static class UpgradesPanelBuilder
 
     /// <summary>
     /// The test drive's figures along the top ("testDriveBeforeDistance", "testDriveAfterDistance",
-    /// "testDriveBeforeTop", "testDriveAfterTop", "testDriveClock") and "testDriveBack"; the
+    /// "testDriveBeforeTop", "testDriveAfterTop", "testDriveBeforeZeroToFifty",
+    /// "testDriveAfterZeroToFifty", "testDriveClock") and "testDriveBack"; the
     /// upgrades panel's "testDrive" button starts it with the row being considered.
     /// </summary>
     public static UIWindowTestDrive TestDrive(SceneObject parent, UIPanelGarage panel)
@@ -63,8 +64,8 @@ internal static class UpgradesPanelBuilder
         UIImage back = UIFactory.Image(parent, "testDriveWindow", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         back.Rect!.Stretch();
         SceneObject root = back.SceneObject;
-        SceneObject box = UIStyle.TitledPanel(root, "testDrivePanel", "", new Vector2(820f, 200f));
-        box.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(820f, 200f));
+        SceneObject box = UIStyle.TitledPanel(root, "testDrivePanel", "", new Vector2(820f, 246f));
+        box.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(820f, 246f));
         UIText title = box.Find("testDrivePanelTitleBand")!.Find("testDrivePanelTitle")!.GetComponent<UIText>()!;
         title.BestFit = true;
         Color ghost = new(1f, 1f, 1f, 0.7f);
@@ -73,6 +74,7 @@ internal static class UpgradesPanelBuilder
             UIStyle.Text(box, name, "", new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(230f, 40f), size, color);
         UIStyle.Text(box, "testDriveDistanceLabel", Localization.Get("testDriveDistance"), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(240f, 36f), 22f, UIStyle.Label);
         UIStyle.Text(box, "testDriveTopLabel", Localization.Get("testDriveTop"), new Vector2(0.5f, 1f), new Vector2(0f, -142f), new Vector2(240f, 36f), 22f, UIStyle.Label);
+        UIStyle.Text(box, "testDriveZeroToFiftyLabel", Localization.Get("testDriveZeroToFifty"), new Vector2(0.5f, 1f), new Vector2(0f, -188f), new Vector2(240f, 36f), 22f, UIStyle.Label);
         var window = new UIWindowTestDrive
         {
             _title = title,
@@ -82,11 +84,13 @@ internal static class UpgradesPanelBuilder
             _afterDistance = Column("testDriveAfterDistance", 250f, -94f, 34f, after),
             _beforeTop = Column("testDriveBeforeTop", -250f, -140f, 34f, ghost),
             _afterTop = Column("testDriveAfterTop", 250f, -140f, 34f, after),
+            _beforeZeroToFifty = Column("testDriveBeforeZeroToFifty", -250f, -186f, 34f, ghost),
+            _afterZeroToFifty = Column("testDriveAfterZeroToFifty", 250f, -186f, 34f, after),
             _clock = UIStyle.Text(box, "testDriveClock", "", new Vector2(1f, 1f), new Vector2(-20f, -14f), new Vector2(110f, 36f), 26f, UIStyle.Title, TextAlign.MiddleRight),
             _buttonBack = UIStyle.Button(root, "testDriveBack", Localization.Get("testDriveBack"), new Vector2(1f, 0f), new Vector2(-130f, 70f), new Vector2(220f, 84f), UIStyle.Danger, 32f),
             _returnTo = panel,
         };
-        UIStyle.Text(root, "testDriveGhostNote", Localization.Get("testDriveGhost"), new Vector2(0.5f, 1f), new Vector2(0f, -252f), new Vector2(820f, 30f), 20f, Color.White);
+        UIStyle.Text(root, "testDriveGhostNote", Localization.Get("testDriveGhost"), new Vector2(0.5f, 1f), new Vector2(0f, -298f), new Vector2(820f, 30f), 20f, Color.White);
         root.SetActive(false);
         root.AddComponent(window);
         panel.TestDriveRequested = p => window.Begin(p.SelectedRow?.CarComponentId ?? CarComponents.Motor);
