@@ -42,7 +42,7 @@ public class InstantRestartAndBestTimeTests
         Assert.False(_scene.Controller.WindowPause!.IsVisible);
         Assert.False(_scene.Result.IsVisible);
         Assert.False(_scene.MainMenu.ActiveSelf);
-        int paid = (int)Math.Round(100 * (double)Settings.EconomySettings.Instance!.RewardFactor(4));
+        int paid = (int)Math.Round(100 * (double)(Settings.EconomySettings.Instance?.RewardFactor(4) ?? 1f));
         Assert.Equal(state == "finished" ? paid : 0, User.Instance.Money);
     }
 
