@@ -70,6 +70,7 @@ internal static class GarageShopBuilder
         grid.Pivot = new Vector2(0.5f, 1f);
         UIText note = UIStyle.Text(panel, "paintNote", "", new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(400f, 34f), 22f, UIStyle.Gold, outline: false);
         (Button buy, UIText price) = BuyButton(panel, "paintBuy", UIStyle.Go, "coin-silver");
+        KeysLine(panel, "paintKeys");
         (Button buyGold, UIText priceGold) = BuyButton(panel, "paintBuyGold", UIStyle.Accent, "coin-gold");
         var window = new UIPanelColor
         {
@@ -92,6 +93,10 @@ internal static class GarageShopBuilder
         root.AddComponent(window);
         return window;
     }
+
+    /// <summary>The panel's keys, in small print along its foot under the buy button.</summary>
+    private static void KeysLine(SceneObject panel, string key) =>
+        UIStyle.Text(panel, key, Localization.Get(key), new Vector2(0.5f, 0f), new Vector2(0f, 3f), new Vector2(420f, 22f), 15f, UIStyle.Label, outline: false);
 
     /// <summary>A wide "BUY" button with the currency's coin and the price.</summary>
     private static (Button Button, UIText Price) BuyButton(SceneObject panel, string name, Color color, string coin)
@@ -120,6 +125,7 @@ internal static class GarageShopBuilder
         SceneObject disksTab = ItemGrid(panel, "disksTab", diskPrices, out WheelMenuItem[] diskItems);
         UIText note = UIStyle.Text(panel, "wheelsNote", "", new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(400f, 34f), 22f, UIStyle.Gold, outline: false);
         (Button buy, UIText price) = BuyButton(panel, "wheelsBuy", UIStyle.Go, "coin-silver");
+        KeysLine(panel, "wheelsKeys");
         var menu = new WheelMenu
         {
             _wheelsElements = wheelItems,

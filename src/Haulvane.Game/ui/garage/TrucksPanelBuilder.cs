@@ -35,6 +35,7 @@ internal static class TrucksPanelBuilder
         top.Rect.AnchorMax = new Vector2(1f, 1f);
         UIStyle.Text(top.SceneObject, "trucksTitle", Localization.Get("trucksTitle"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 64f), 44f, UIStyle.Title);
         Button close = UIStyle.IconButton(top.SceneObject, "trucksClose", "arrow-left", new Vector2(0f, 0.5f), new Vector2(54f, 0f), new Vector2(84f, 68f), UIStyle.Danger, 0.5f);
+        UIStyle.Text(top.SceneObject, "trucksKeys", Localization.Get("trucksKeys"), new Vector2(0f, 0.5f), new Vector2(112f, 0f), new Vector2(320f, 40f), 15f, UIStyle.Label, TextAlign.MiddleLeft, outline: false);
         UIBalance.Build(root, "trucksBalance");
 
         var panel = new UIPanelTrucks { _buttonClose = close };
