@@ -201,6 +201,10 @@ public abstract class Collider2D : Component
                 Vector3 p = Transform.Position;
                 return new Bounds2D(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
             }
+            // Cameras ask for a large fixed shape's bounds every frame: worked out again only once its body moved or its shapes changed.
+            Body body = Fixtures[0].Body;
+            if (_boundsBody == body && _boundsStamp == ShapeStamp && _boundsPosition == body.Position && _boundsAngle == body.Rotation)
+                return _bounds;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             for (int i = 0; i < Fixtures.Count; i++)
@@ -214,9 +218,23 @@ public abstract class Collider2D : Component
                     max = Vector2.Max(max, box.UpperBound.ToNumerics());
                 }
             }
-            return new Bounds2D(min, max);
+            _bounds = new Bounds2D(min, max);
+            _boundsBody = body;
+            _boundsStamp = ShapeStamp;
+            _boundsPosition = body.Position;
+            _boundsAngle = body.Rotation;
+            return _bounds;
         }
     }
+
+    /// <summary>Counts rebuilds of <see cref="Fixtures"/>, so what was worked out from the old shapes is known to be stale.</summary>
+    internal int ShapeStamp;
+
+    private Bounds2D _bounds;
+    private Body? _boundsBody;
+    private int _boundsStamp = -1;
+    private nkast.Aether.Physics2D.Common.Vector2 _boundsPosition;
+    private float _boundsAngle;
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with this collider's current contact

@@ -533,7 +533,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             ApplyForces(bodies, group, dt);
             SolverIterations iterations = _iterations;
             _solveStart[group] = System.Diagnostics.Stopwatch.GetTimestamp();
-            _worlds[index].Step(dt, ref iterations);
+            // The shared world of a race holds fixed shapes only: nothing there moves or meets, and
+            // queries read its tree, which is kept current as shapes are placed.
+            if (group != 0 || bodies.Count > 0)
+                _worlds[index].Step(dt, ref iterations);
             _solveEnd[group] = System.Diagnostics.Stopwatch.GetTimestamp();
             for (int i = 0; i < bodies.Count; i++)
             {
@@ -866,6 +869,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                 body.Remove(f);
         }
         c.Fixtures.Clear();
+        c.ShapeStamp++;
         c.Attached?.ApplyMass();
     }
 
@@ -1113,13 +1117,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             Rigidbody2D rb = bodies[i];
             if (rb.Body is not { Enabled: true } b)
                 continue;
-            Scenes.Transform t = rb.Transform;
             AVector2 p = b.Position;
+            float angle = b.Rotation;
+            // A body at rest (asleep, or held) under an untouched chain: its object already shows this pose.
+            if (p == rb.WrittenBodyPosition && angle == rb.WrittenBodyAngle && rb.PoseUntouched)
+                continue;
+            Scenes.Transform t = rb.Transform;
             t.Position = new Vector3(p.X, p.Y, t.WorldZ);
             // The body keeps counting whole turns; the object shows the same angle within (−180, 180].
-            t.Rotation = AetherMath.WrapDegrees(b.Rotation * AetherMath.RadToDeg);
+            t.Rotation = AetherMath.WrapDegrees(angle * AetherMath.RadToDeg);
             Vector3 back = t.Position;
             rb.RememberPose(new Vector3(back.X, back.Y, t.Rotation));
+            rb.WrittenBodyPosition = p;
+            rb.WrittenBodyAngle = angle;
         }
     }
 }

@@ -77,6 +77,7 @@ public sealed class Rigidbody2D : Component
     internal void RememberPose(Vector3 pose)
     {
         WrittenPose = pose;
+        WrittenBodyPosition = new nkast.Aether.Physics2D.Common.Vector2(float.NaN);
         WrittenChainVersion = Transform.ChainVersion;
         WrittenEpoch = Scenes.Transform.HierarchyEpoch;
     }
@@ -86,6 +87,11 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>World centre of mass held by a frozen position axis, metres.</summary>
     internal Vector2 FrozenCenter;
+
+    /// <summary>The solver pose last written to the transform (metres, radians): a body still there has nothing to write.</summary>
+    internal nkast.Aether.Physics2D.Common.Vector2 WrittenBodyPosition = new(float.NaN);
+
+    internal float WrittenBodyAngle = float.NaN;
 
     /// <summary>Metres: no shape of <see cref="ReachBody"/> reaches farther from its origin, whatever its angle; for the road window.</summary>
     internal float Reach;

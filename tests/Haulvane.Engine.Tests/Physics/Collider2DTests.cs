@@ -63,6 +63,24 @@ public class Collider2DTests : PhysicsTest
         Assert.Same(tip, World.OverlapPoint(new Vector2(12f, 2.5f)));
     }
 
+    [Fact]
+    public void Bounds_follow_the_shape_after_it_moves_turns_or_changes()
+    {
+        BoxCollider2D box = StaticBox("wall", new Vector2(0f, 0f), new Vector2(2f, 1f));
+        Assert.Equal(1f, box.Bounds.Max.X, 0.02f);
+
+        box.Transform.Position = new Vector3(5f, 0f, 0f);
+        Steps(1);
+        Assert.Equal(6f, box.Bounds.Max.X, 0.02f);
+
+        box.Transform.Rotation = 90f;
+        Steps(1);
+        Assert.Equal(5.5f, box.Bounds.Max.X, 0.02f);
+
+        box.Size = new Vector2(2f, 3f);
+        Assert.Equal(6.5f, box.Bounds.Max.X, 0.02f);
+    }
+
     [Theory]
     [InlineData("local position")]
     [InlineData("world position")]
