@@ -23,19 +23,6 @@ public static class VantriTimeUtils
     private static readonly string[] _numbers = new string[CachedNumbers];
     private static readonly string[] _numbersWithZeroes = new string[CachedWithZeroes];
 
-    // One client for every check: the public site gets no user credentials and no cookies, and a
-    // dropped response closes its connection rather than leaving the request running.
-    private static readonly HttpClient _client = new(new HttpClientHandler
-    {
-        UseDefaultCredentials = false,
-        Credentials = null,
-        PreAuthenticate = false,
-        UseCookies = false,
-    })
-    {
-        Timeout = TimeSpan.FromMilliseconds(TimeoutMilliseconds),
-    };
-
 #pragma warning disable CA1810 // both caches come from one loop, as the layer's contract states
     static VantriTimeUtils()
     {
@@ -139,12 +126,33 @@ public static class VantriTimeUtils
         if (address == null)
             throw new InvalidOperationException($"no network-time address in {Ostra.SdkSettings.ResourcePath}.json");
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
-        return _client.Send(request, HttpCompletionOption.ResponseHeadersRead);
+        return Network.Client.Send(request, HttpCompletionOption.ResponseHeadersRead);
     }
 
     /// <summary>The "Date" header's moment; servers send it in GMT.</summary>
     internal static DateTimeOffset ParseHeaderDate(string value) =>
         DateTimeOffset.Parse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+
+    /// <summary>
+    /// The web client, made on the first check rather than with the clock and number texts: making
+    /// it loads the whole networking stack, a cost every start paid (about 25 ms) for a check that
+    /// most runs never make.
+    /// </summary>
+    private static class Network
+    {
+        // One client for every check: the public site gets no user credentials and no cookies, and a
+        // dropped response closes its connection rather than leaving the request running.
+        internal static readonly HttpClient Client = new(new HttpClientHandler
+        {
+            UseDefaultCredentials = false,
+            Credentials = null,
+            PreAuthenticate = false,
+            UseCookies = false,
+        })
+        {
+            Timeout = TimeSpan.FromMilliseconds(TimeoutMilliseconds),
+        };
+    }
 
     internal static bool IsNetworkFailure(Exception e) =>
         e is HttpRequestException or TaskCanceledException or OperationCanceledException or TimeoutException
