@@ -238,4 +238,21 @@ public class TrucksPanelTests
         Assert.Contains("8", Text("statCargo"), StringComparison.Ordinal);
         Assert.Contains("160", Text("statFullLoad"), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_garage_view_moves_aside_while_the_panel_is_open_and_comes_back_exactly_once()
+    {
+        var garage = new SceneObject("garage");
+        var camPos = new SceneObject("camPos", garage);
+        camPos.Transform.LocalPosition = new System.Numerics.Vector3(1f, 2f, 0f);
+        _scene.Game.garage = garage;
+
+        Open();
+        _scene.Controller.ControlTrucks(true);
+        Assert.Equal(1f + UIPanelTrucks.CameraShift, camPos.Transform.LocalPosition.X, 4);
+
+        _scene.Controller.ControlTrucks(false);
+        _scene.Controller.ControlTrucks(false);
+        Assert.Equal(new System.Numerics.Vector3(1f, 2f, 0f), camPos.Transform.LocalPosition);
+    }
 }

@@ -42,6 +42,11 @@ public sealed class UIPanelTrucks : AbstractWindow
     internal UIText? _captionTurbo;
     internal UIWindowShop? _uiWindowShop;
 
+    /// <summary>Metres: the view moves left so the longest truck on the stand clears the detail panel.</summary>
+    internal const float CameraShift = -2.2f;
+
+    private readonly GarageCameraShift _cameraShift = new(CameraShift);
+
     /// <summary>The store button of a truck sold for real money, and the line that says a truck is owned.</summary>
     internal SceneObject? _realPriceButton;
     internal SceneObject? _ownedPart;
@@ -117,6 +122,7 @@ public sealed class UIPanelTrucks : AbstractWindow
     protected override void OnShown()
     {
         InterfaceController.Instance?.ControlMainMenu(false);
+        _cameraShift.Apply(true);
         RefreshContent();
         KavoSDKManager.Instance.ShowFullReward(string.Empty, null, null);
         // Prices turn red or white as the balance changes while the panel is open (a reward, a purchase elsewhere).
@@ -130,6 +136,7 @@ public sealed class UIPanelTrucks : AbstractWindow
 
     protected override void OnHidden()
     {
+        _cameraShift.Apply(false);
         if (_listening != null)
         {
             _listening.MoneyChangedEvent -= BalanceChanged;

@@ -48,7 +48,7 @@ public sealed class UIPanelGarage : AbstractWindow
     // Set while the panel hands over to one of its own screens, which come back to it: the main
     // menu stays hidden meanwhile.
     private bool _handingOver;
-    private Transform? _shiftedCamPos;
+    private readonly GarageCameraShift _cameraShift = new(CameraShift);
 
     /// <summary>The row picked with the keyboard or the pointer: the upgrade being considered.</summary>
     public UICarStatView? SelectedRow => _selectedRow >= 0 && _selectedRow < _rows.Length ? _rows[_selectedRow] : null;
@@ -260,20 +260,7 @@ public sealed class UIPanelGarage : AbstractWindow
         TestDriveRequested(this);
     }
 
-    private void ShiftCamera(bool shift)
-    {
-        if (shift && _shiftedCamPos == null && Game.Instance?.garage?.Find("camPos")?.Transform is { } camPos)
-        {
-            _shiftedCamPos = camPos;
-            camPos.LocalPosition += new System.Numerics.Vector3(CameraShift, 0f, 0f);
-        }
-        else if (!shift && _shiftedCamPos != null)
-        {
-            if (_shiftedCamPos.SceneObject.IsAlive)
-                _shiftedCamPos.LocalPosition -= new System.Numerics.Vector3(CameraShift, 0f, 0f);
-            _shiftedCamPos = null;
-        }
-    }
+    private void ShiftCamera(bool shift) => _cameraShift.Apply(shift);
 
     /// <summary>One name caption per roster truck, made the first time the roster is known.</summary>
     private void EnsureCarNames()
