@@ -31,6 +31,7 @@ public sealed unsafe class DesktopHost
     private readonly EngineLoop _loop;
     private readonly DesktopHostOptions _options;
     private bool _windowFullScreen;
+    private bool _software;
     private bool _focused = true;
     private long _frameTicks;
     private long _nextFrameDue;
@@ -88,7 +89,7 @@ public sealed unsafe class DesktopHost
             OpenAudio();
             using var font = new FontAtlas(Resources.FullPath(_options.FontPath), _options.FontBaseSize, GlyphSet.ForContent(Resources.ContentRoot));
             Log.Debug($"Font loaded with {font.GlyphCount} glyphs.");
-            using var textures = new TextureStore();
+            using var textures = new TextureStore(mipmaps: !_software);
             var text = new TextDrawer(font);
             var world = new WorldDrawer(textures, text);
             using var targets = new CameraTargets(world);
@@ -127,8 +128,8 @@ public sealed unsafe class DesktopHost
             return new HostResult(HostExit.NoWindow, message);
         }
         string renderer = GraphicsDriver.Renderer();
-        bool software = GraphicsDriver.IsSoftware(renderer);
-        bool multisampling = _options.Multisampling ?? !software;
+        _software = GraphicsDriver.IsSoftware(renderer);
+        bool multisampling = _options.Multisampling ?? !_software;
         if (multisampling)
         {
             // The display check's connection keeps an X server up across the reopening, which
@@ -141,8 +142,10 @@ public sealed unsafe class DesktopHost
         int samples = GraphicsDriver.Samples();
         string drawn = samples > 1 ? $"{samples}× multisampling" : "no multisampling";
         Log.Info($"Graphics: {renderer}, {drawn}.");
-        if (software && !multisampling)
+        if (_software && !multisampling)
             Log.Info("Multisampling is off: the graphics are drawn in software.");
+        if (_software)
+            Log.Info("Sprites are drawn without mipmaps: the graphics are drawn in software.");
         return null;
     }
 

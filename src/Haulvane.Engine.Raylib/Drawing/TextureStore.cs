@@ -9,6 +9,14 @@ namespace Haulvane.Engine.Raylib.Drawing;
 internal sealed unsafe class TextureStore : IDisposable
 {
     private readonly List<(Sprite Sprite, LoadedTexture Texture)> _loaded = new();
+    private readonly bool _mipmaps;
+
+    /// <param name="mipmaps">
+    /// Smaller copies of each image for drawing it shrunk. A software rasteriser works out for
+    /// every pixel which copy to read, and the copies add a third to every image's memory; there
+    /// a sprite is read straight from its image, smoothed between its four nearest pixels.
+    /// </param>
+    public TextureStore(bool mipmaps = true) => _mipmaps = mipmaps;
 
     /// <summary>The sprite's texture, or null when its file cannot be loaded (reported once).</summary>
     public LoadedTexture? Get(Sprite sprite)
@@ -33,7 +41,7 @@ internal sealed unsafe class TextureStore : IDisposable
         _loaded.Clear();
     }
 
-    private static LoadedTexture Load(Sprite sprite)
+    private LoadedTexture Load(Sprite sprite)
     {
         Texture2D texture;
         fixed (byte* path = NativeText.Utf8(sprite.FullPath))
@@ -43,7 +51,8 @@ internal sealed unsafe class TextureStore : IDisposable
             Log.Error($"Sprite {sprite.Path}: the image {sprite.FullPath} could not be loaded; it is not drawn.");
             return new LoadedTexture(texture);
         }
-        RL.GenTextureMipmaps(&texture);
+        if (_mipmaps)
+            RL.GenTextureMipmaps(&texture);
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Repeat would blend the opposite edge into the border pixels when filtering.
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
