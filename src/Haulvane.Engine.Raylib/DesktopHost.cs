@@ -95,7 +95,7 @@ public sealed unsafe class DesktopHost
             using var targets = new CameraTargets(world);
             try
             {
-                return RunFrames(world, targets, new UIDrawer(textures, text), font);
+                return RunFrames(world, targets, new UIDrawer(textures, text), font, textures);
             }
 #pragma warning disable CA1031 // The one place an unforeseen error ends the game: it is logged and the caller saves before exiting.
             catch (Exception e)
@@ -177,7 +177,7 @@ public sealed unsafe class DesktopHost
         return RL.IsWindowReady();
     }
 
-    private HostResult RunFrames(WorldDrawer world, CameraTargets targets, UIDrawer ui, FontAtlas font)
+    private HostResult RunFrames(WorldDrawer world, CameraTargets targets, UIDrawer ui, FontAtlas font, TextureStore textures)
     {
         ScriptRunner? script = _options.Script;
         InputState input = Runtime.Input;
@@ -216,6 +216,7 @@ public sealed unsafe class DesktopHost
             {
                 FramesDrawn++;
                 long drawStart = Stopwatch.GetTimestamp();
+                textures.BeginFrame(drawStart);
                 targets.Draw();
                 RL.BeginDrawing();
                 Camera? camera = Camera.Main;

@@ -10,4 +10,7 @@ internal sealed class LoadedTexture
     public Texture2D Texture { get; }
 
     public bool IsValid => Texture.Id != 0;
+
+    /// <summary>When a shown renderer or a drawn element last used it (a <see cref="System.Diagnostics.Stopwatch"/> reading).</summary>
+    public long LastUsed { get; set; }
 }

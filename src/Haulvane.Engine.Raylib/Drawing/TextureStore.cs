@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Rendering;
 using Raylib_cs;
@@ -5,11 +6,21 @@ using RL = Raylib_cs.Raylib;
 
 namespace Haulvane.Engine.Raylib.Drawing;
 
-/// <summary>Loads a sprite's image the first time it is drawn and keeps it on the sprite.</summary>
+/// <summary>
+/// Loads a sprite's image the first time it is shown or drawn and keeps it on the sprite while
+/// it is in use. An image nothing shown has used for <see cref="IdleSeconds"/> (the garage's
+/// during a race, a road's scenery after another road) is released, and loads again when shown.
+/// </summary>
 internal sealed unsafe class TextureStore : IDisposable
 {
+    public const double IdleSeconds = 10;
+
     private readonly List<(Sprite Sprite, LoadedTexture Texture)> _loaded = new();
     private readonly bool _mipmaps;
+    private readonly long _idleTicks = (long)(Stopwatch.Frequency * IdleSeconds);
+    private long _now;
+    private long _nextSweep;
+    private bool _changed;
 
     /// <param name="mipmaps">
     /// Smaller copies of each image for drawing it shrunk. A software rasteriser works out for
@@ -18,15 +29,51 @@ internal sealed unsafe class TextureStore : IDisposable
     /// </param>
     public TextureStore(bool mipmaps = true) => _mipmaps = mipmaps;
 
-    /// <summary>The sprite's texture, or null when its file cannot be loaded (reported once).</summary>
+    /// <summary>Images loaded now, the ones that failed included.</summary>
+    public int LoadedCount => _loaded.Count;
+
+    /// <summary>The sprite's texture, or null when its file cannot be loaded (reported once). Counts as a use.</summary>
     public LoadedTexture? Get(Sprite sprite)
     {
         if (sprite.HostTexture is LoadedTexture known)
+        {
+            known.LastUsed = _now;
             return known.IsValid ? known : null;
+        }
         LoadedTexture loaded = Load(sprite);
+        loaded.LastUsed = _now;
         sprite.HostTexture = loaded;
         _loaded.Add((sprite, loaded));
+        _changed = true;
         return loaded.IsValid ? loaded : null;
+    }
+
+    /// <summary>Before a frame is drawn, at <paramref name="timestamp"/> (a <see cref="Stopwatch"/> reading): at most once a second, releases the images left unused.</summary>
+    public void BeginFrame(long timestamp)
+    {
+        _now = timestamp;
+        if (timestamp < _nextSweep)
+            return;
+        _nextSweep = timestamp + Stopwatch.Frequency;
+        for (int i = _loaded.Count - 1; i >= 0; i--)
+        {
+            (Sprite sprite, LoadedTexture texture) = _loaded[i];
+            // A file that failed stays failed: it is reported once, not every time it would load.
+            if (!texture.IsValid || timestamp - texture.LastUsed < _idleTicks)
+                continue;
+            RL.UnloadTexture(texture.Texture);
+            if (ReferenceEquals(sprite.HostTexture, texture))
+                sprite.HostTexture = null;
+            _loaded.RemoveAt(i);
+            _changed = true;
+        }
+        // Decoding and releasing images leaves free pages inside the C heap that it keeps;
+        // they go back to the system once the loading is over.
+        if (_changed)
+        {
+            _changed = false;
+            NativeHeap.Trim();
+        }
     }
 
     public void Dispose()

@@ -73,17 +73,18 @@ internal sealed class WorldDrawer
             Renderer2D r = renderers[i];
             // An image is loaded as soon as its renderer (or emitter) is shown, drawn or not: a
             // road's scenery is shown while the road loads, and loading it later, as it comes
-            // into view, stalled a racing frame (and allocated in it).
-            if (r is SpriteRenderer { Sprite: { HostTexture: null } unloaded })
-                _textures.Get(unloaded);
+            // into view, stalled a racing frame (and allocated in it). Shown counts as used, so
+            // scenery off screen is never released.
+            if (r is SpriteRenderer { Sprite: { } sprite })
+                _textures.Get(sprite);
             _items[n] = new DrawItem { Renderer = r, Layer = r.SortingLayerIndex, Order = r.SortingOrder, Z = r.Transform.Position.Z, Index = n };
             n++;
         }
         for (int i = 0; i < emitters.Count; i++)
         {
             ParticleEmitter e = emitters[i];
-            if (e.Sprite is { HostTexture: null } unloaded)
-                _textures.Get(unloaded);
+            if (e.Sprite is { } particle)
+                _textures.Get(particle);
             if (e.AliveCount == 0)
                 continue;
             _items[n] = new DrawItem { Emitter = e, Layer = SortingLayers.IndexOf(e.SortingLayer), Order = e.SortingOrder, Z = e.Transform.Position.Z, Index = n };

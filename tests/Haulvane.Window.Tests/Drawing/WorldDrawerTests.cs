@@ -64,6 +64,56 @@ public sealed class WorldDrawerTests : RuntimeTest
         });
     }
 
+    [WindowFact]
+    public void An_image_nothing_shown_uses_is_released_and_loads_again_when_shown()
+    {
+        using var temp = new TempDirectory();
+        InHiddenWindow(() =>
+        {
+            Camera camera = new SceneObject("camera").AddComponent<Camera>();
+            var offScreen = Shown(new Sprite("Test/far", WhiteImage(temp, "far.png", 8, 8), 8, 8, 8f), new Vector3(500f, 0f, 0f));
+            var hidden = Shown(new Sprite("Test/garage", WhiteImage(temp, "garage.png", 8, 8), 8, 8, 8f), Vector3.Zero);
+            var missing = Shown(new Sprite("Test/missing", Path.Combine(temp.Path, "missing.png"), 8, 8, 8f), Vector3.Zero);
+
+            using var font = new FontAtlas(Resources.FullPath("Fonts/WenQuanYiMicroHei.ttf"), 16, Enumerable.Range(0x20, 0x5F));
+            using var textures = new TextureStore();
+            var world = new WorldDrawer(textures, new TextDrawer(font));
+            long second = System.Diagnostics.Stopwatch.Frequency;
+            long t = second;
+            void Frame(double seconds)
+            {
+                t += (long)(seconds * second);
+                textures.BeginFrame(t);
+                world.Draw(camera, Size, Size);
+            }
+
+            Frame(0);
+            hidden.SceneObject.SetActive(false);
+            missing.SceneObject.SetActive(false);
+            Frame(TextureStore.IdleSeconds / 2);
+            Frame(TextureStore.IdleSeconds / 2 + 1);
+
+            Assert.NotNull(offScreen.Sprite!.HostTexture);
+            Assert.Null(hidden.Sprite!.HostTexture);
+            // A file that failed is not tried, and reported, again.
+            Assert.NotNull(missing.Sprite!.HostTexture);
+
+            hidden.SceneObject.SetActive(true);
+            Frame(1);
+            Assert.NotNull(hidden.Sprite.HostTexture);
+            return 0;
+        });
+
+        static SpriteRenderer Shown(Sprite sprite, Vector3 at)
+        {
+            var obj = new SceneObject(sprite.Path);
+            obj.Transform.Position = at;
+            SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprite;
+            return renderer;
+        }
+    }
+
     /// <summary>Runs <paramref name="body"/> with a hidden window open, which textures need.</summary>
     private static T InHiddenWindow<T>(Func<T> body)
     {
