@@ -27,6 +27,10 @@ public sealed class ScriptRunner
     // Keys pressed by this frame's lines: a release on a later line of the same frame waits for
     // the next frame, or the game would never see the press.
     private readonly bool[] _pressedThisFrame = new bool[(int)Key.Count];
+
+    // Keys let go in this frame: pressing one again on a later line of the same frame waits for
+    // the next frame, or two holds in a row would reach the game as one long press.
+    private readonly bool[] _releasedThisFrame = new bool[(int)Key.Count];
     private readonly string?[] _shotPaths;
     private readonly byte[]?[] _shotPathsUtf8;
     private int _next;
@@ -117,6 +121,13 @@ public sealed class ScriptRunner
             input.SetPointer(_pointer, _pointerHeld);
     }
 
+    private void Release(Key key)
+    {
+        if (_held[(int)key])
+            _releasedThisFrame[(int)key] = true;
+        _held[(int)key] = false;
+    }
+
     private void Step(double dt, InputState input)
     {
         _pointerOverride = false;
@@ -145,11 +156,13 @@ public sealed class ScriptRunner
                 _remaining -= dt;
                 if (_remaining > TimeSlack)
                     return;
-                _held[(int)_current!.Key] = false;
                 break;
         }
-        _pending = Pending.None;
         Array.Clear(_pressedThisFrame);
+        Array.Clear(_releasedThisFrame);
+        if (_pending == Pending.Hold)
+            Release(_current!.Key);
+        _pending = Pending.None;
         while (_next < _script.Commands.Count)
         {
             int index = _next++;
@@ -213,11 +226,24 @@ public sealed class ScriptRunner
                         _next = index;
                         return;
                     }
+                    if (c.Down && _releasedThisFrame[(int)c.Key])
+                    {
+                        _next = index;
+                        return;
+                    }
                     if (c.Down && !_held[(int)c.Key])
                         _pressedThisFrame[(int)c.Key] = true;
-                    _held[(int)c.Key] = c.Down;
+                    if (c.Down)
+                        _held[(int)c.Key] = true;
+                    else
+                        Release(c.Key);
                     continue;
                 case ScriptCommandKind.Hold:
+                    if (_releasedThisFrame[(int)c.Key])
+                    {
+                        _next = index;
+                        return;
+                    }
                     _held[(int)c.Key] = true;
                     _remaining = c.Seconds;
                     _pending = Pending.Hold;

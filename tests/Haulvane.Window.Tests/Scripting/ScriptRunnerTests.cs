@@ -128,6 +128,18 @@ public sealed class ScriptRunnerTests : RuntimeTest
         Assert.Equal([true, false, false], _probe.Frames.Select(f => f.Space));
     }
 
+    [Theory]
+    [InlineData("hold space 0.1\nhold space 0.1\nwait 1")]
+    [InlineData("hold space 0.1\nkey space down\nwait 0.1\nkey space up\nwait 1")]
+    [InlineData("key space down\nwait 0.1\nkey space up\nhold space 0.1\nwait 1")]
+    public void A_key_pressed_again_right_after_its_release_is_up_for_one_frame_between(string script)
+    {
+        ScriptRunner runner = Run(script, frames: 5);
+
+        Assert.Null(runner.Failure);
+        Assert.Equal([true, false, true, false, false], _probe.Frames.Select(f => f.Space));
+    }
+
     [Fact]
     public void Type_SendsOneCharacterAFrame_KeepingSurrogatePairsWhole()
     {
