@@ -197,8 +197,16 @@ public static class MainSceneBuilder
         chip.RaycastTarget = false;
         SceneObject c = chip.SceneObject;
         UIStyle.Icon(c, name + "Icon", icon, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(44f, 44f));
-        UIStyle.Text(c, name + "Label", label, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(80f, 40f), 18f, UIStyle.Label, TextAlign.MiddleLeft, outline: false);
-        return UIStyle.Text(c, captionName, "0", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(110f, 48f), 32f, accent, TextAlign.MiddleRight);
+        // The label and the figure each keep to their own part of the chip, and both shrink
+        // rather than wrap: a balance of six or more digits ran into the label, then broke in two.
+        UIText labelText = UIStyle.Text(c, name + "Label", label, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(62f, 40f), 18f, UIStyle.Label, TextAlign.MiddleLeft, outline: false);
+        labelText.Wrap = false;
+        labelText.BestFit = true;
+        UIText caption = UIStyle.Text(c, captionName, "0", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(82f, 48f), 32f, accent, TextAlign.MiddleRight);
+        caption.Wrap = false;
+        caption.BestFit = true;
+        caption.MinFontSize = 12f;
+        return caption;
     }
 
     private static SceneObject BuildRoad(int index)

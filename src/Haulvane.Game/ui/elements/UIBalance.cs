@@ -62,6 +62,11 @@ public sealed class UIBalance : Component
         chip.Rect!.Pivot = new Vector2(anchor.X, 0.5f);
         chip.RaycastTarget = false;
         UIStyle.Icon(chip.SceneObject, name + "Icon", icon, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(42f, 42f)).Rect!.Pivot = new Vector2(0f, 0.5f);
-        return UIStyle.Text(chip.SceneObject, name + "Caption", "0", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(150f, 48f), 30f, accent, TextAlign.MiddleRight);
+        UIText caption = UIStyle.Text(chip.SceneObject, name + "Caption", "0", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(150f, 48f), 30f, accent, TextAlign.MiddleRight);
+        // A long balance shrinks on its line instead of breaking in two.
+        caption.Wrap = false;
+        caption.BestFit = true;
+        caption.MinFontSize = 12f;
+        return caption;
     }
 }
