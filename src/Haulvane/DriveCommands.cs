@@ -79,11 +79,18 @@ internal static class DriveCommands
             }
             Console.Out.WriteLine(result.GetValue(json)
                 ? GameLogic.ResultJson.Serialize(r)
-                : string.Create(CultureInfo.InvariantCulture, $"{r.Truck}: {r.Distance:0.0} m in {r.Seconds:0} s, top {r.TopSpeedKmh:0.0} km/h, 0-50 km/h {(r.ZeroToFifty < 0f ? "never" : r.ZeroToFifty.ToString("0.00 s", CultureInfo.InvariantCulture))}, {r.FlipBacks} flip-backs, final angle {r.FinalAngle:0.0}°{(r.Finished ? ", finished" : "")}; {r.Track} track: {MeasureText(r)}{(r.TurboBurst >= 0f ? string.Create(CultureInfo.InvariantCulture, $", turbo burst {r.TurboBurst:0.0} m") : "")}{(r.CargoLoaded > 0 ? string.Create(CultureInfo.InvariantCulture, $", cargo {r.CargoKept} of {r.CargoLoaded}") : "")}"));
+                : SummaryText(r));
             return ExitCodes.Ok;
         });
         return command;
     }
+
+    /// <summary>
+    /// The text line of a drive. A drive that reaches the end of its track stops there, so it
+    /// says how long it really drove, not the time it was allowed.
+    /// </summary>
+    internal static string SummaryText(DriveResult r) =>
+        string.Create(CultureInfo.InvariantCulture, $"{r.Truck}: {r.Distance:0.0} m in {(r.Finished ? r.Time : r.Seconds):0.##} s, top {r.TopSpeedKmh:0.0} km/h, 0-50 km/h {(r.ZeroToFifty < 0f ? "never" : r.ZeroToFifty.ToString("0.00 s", CultureInfo.InvariantCulture))}, {r.FlipBacks} flip-backs, final angle {r.FinalAngle:0.0}°{(r.Finished ? ", reached the end of the track" : "")}; {r.Track} track: {MeasureText(r)}{(r.TurboBurst >= 0f ? string.Create(CultureInfo.InvariantCulture, $", turbo burst {r.TurboBurst:0.0} m") : "")}{(r.CargoLoaded > 0 ? string.Create(CultureInfo.InvariantCulture, $", cargo {r.CargoKept} of {r.CargoLoaded}") : "")}");
 
     /// <summary>The track's own measure in words and its unit: "height 3.20 m", "top speed 55.4 km/h".</summary>
     internal static string MeasureText(DriveResult r) => r.Measure switch
