@@ -90,6 +90,53 @@ internal static class HaulvaneCommand
             ? WindowedGame.Run(common.WindowOptions(result, Haulvane.Game.Scenes.GameBoot.BootScene))
             : ExitCodes.Usage);
         Subcommands.Register(root, common);
+        PlainNumberErrors(root);
         return root;
+    }
+
+    /// <summary>
+    /// Numbers that do not parse are named as a player reads them ("--seed: "abc" is not a whole
+    /// number.") instead of by the runtime's type names (System.Nullable`1[System.Int32]).
+    /// </summary>
+    private static void PlainNumberErrors(Command command)
+    {
+        foreach (Option option in command.Options)
+        {
+            switch (option)
+            {
+                case Option<int> o:
+                    o.CustomParser = r => ParseInt(r, o.Name) ?? 0;
+                    break;
+                case Option<int?> o:
+                    o.CustomParser = r => ParseInt(r, o.Name);
+                    break;
+                case Option<float> o:
+                    o.CustomParser = r => ParseFloat(r, o.Name) ?? 0f;
+                    break;
+                case Option<float?> o:
+                    o.CustomParser = r => ParseFloat(r, o.Name);
+                    break;
+            }
+        }
+        foreach (Command sub in command.Subcommands)
+            PlainNumberErrors(sub);
+    }
+
+    private static int? ParseInt(System.CommandLine.Parsing.ArgumentResult r, string name)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+            return value;
+        r.AddError($"{name}: \"{text}\" is not a whole number.");
+        return null;
+    }
+
+    private static float? ParseFloat(System.CommandLine.Parsing.ArgumentResult r, string name)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float value) && float.IsFinite(value))
+            return value;
+        r.AddError($"{name}: \"{text}\" is not a number.");
+        return null;
     }
 }

@@ -61,6 +61,21 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--seed: \"abc\" is not a whole number.", "--seed", "abc")]
+    [InlineData("--level: \"2x\" is not a whole number.", "sim", "--level", "2x")]
+    [InlineData("--seconds: \"soon\" is not a number.", "sim", "drive", "--seconds", "soon")]
+    public void A_number_that_does_not_parse_is_named_in_plain_words(string message, params string[] args)
+    {
+        using var temp = new TempDirectory();
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, null, ["--profile", temp.Sub("profile"), .. args]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains(message, run.StandardError, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", run.StandardError, StringComparison.Ordinal);
+    }
+
+    [Theory]
     // No display at all, and a display named that nobody serves: a message and exit 4, not a crash.
     [InlineData(null)]
     [InlineData(":4093")]
