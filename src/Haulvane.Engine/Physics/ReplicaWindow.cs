@@ -44,10 +44,34 @@ internal sealed class ReplicaWindow
 
     /// <summary>The stretches of x whose copies are in the tree, as pairs, left to right.</summary>
     private float[] _windows = new float[64];
+    private float[] _oldWindows = new float[64];
     private int _windowCount;
 
-    /// <summary>How many of the copies are in the broad phase now.</summary>
-    internal int InTree { get; private set; }
+    /// <summary>Metres: the widest copy along x, so a search by left ends misses none reaching in from the left.</summary>
+    private float _widest;
+
+    /// <summary>Copies the windows have left that stayed in the tree for a contact: looked at again at each move.</summary>
+    private readonly List<int> _lingering = new(16);
+    private readonly List<int> _lingerScratch = new(16);
+    private IBroadPhase? _broadPhase;
+
+    /// <summary>Set when the copies were read again: the next placement looks at every one.</summary>
+    private bool _fullPass;
+
+    /// <summary>How many of the copies are in the broad phase now (counted on asking: only reports ask).</summary>
+    internal int InTree
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                if (_entries[i].Fixture.ProxyCount > 0)
+                    n++;
+            }
+            return n;
+        }
+    }
 
     /// <summary>How many copies there are.</summary>
     internal int Count => _entries.Count;
@@ -79,35 +103,86 @@ internal sealed class ReplicaWindow
     {
         if (!Supported || _bodies.Count == 0)
             return;
-        bool rebuilt = _entriesDirty;
         if (_entriesDirty)
             Rebuild();
-        if (!rebuilt && _windowCount > 0 && AllInside(bodies))
+        if (!_fullPass && _windowCount > 0 && AllInside(bodies))
             return;
         int ranges = CollectRanges(bodies);
         if (ranges == 0)
             return;
-        PlaceWindows(ranges);
-        IBroadPhase broadPhase = world.ContactManager.BroadPhase;
-        int inTree = 0;
-        for (int i = 0; i < _entries.Count; i++)
+        _broadPhase = world.ContactManager.BroadPhase;
+        if (_fullPass || _windowCount == 0)
         {
-            Entry e = _entries[i];
-            Fixture f = e.Fixture;
-            bool wanted = Wanted(e.MinX, e.MaxX);
-            if (wanted && f.ProxyCount == 0)
-            {
-                XForm xf = f.Body.GetTransform();
-                _create!(f, broadPhase, ref xf);
-            }
-            else if (!wanted && f.ProxyCount > 0 && !HasContact(f))
-            {
-                _destroy!(f, broadPhase);
-            }
-            if (f.ProxyCount > 0)
-                inTree++;
+            _fullPass = false;
+            // Copies come in with their proxies: every one is looked at once.
+            PlaceWindows(ranges);
+            _lingering.Clear();
+            for (int i = 0; i < _entries.Count; i++)
+                Apply(i);
         }
-        InTree = inTree;
+        else
+        {
+            // Only copies under the old windows or the new ones can change; and those kept for a contact.
+            if (_oldWindows.Length < _windows.Length)
+                _oldWindows = new float[_windows.Length];
+            Array.Copy(_windows, _oldWindows, _windowCount * 2);
+            int oldCount = _windowCount;
+            PlaceWindows(ranges);
+            _lingerScratch.Clear();
+            _lingerScratch.AddRange(_lingering);
+            _lingering.Clear();
+            for (int i = 0; i < _lingerScratch.Count; i++)
+                Apply(_lingerScratch[i]);
+            for (int w = 0; w < oldCount; w++)
+                Visit(_oldWindows[w * 2], _oldWindows[w * 2 + 1]);
+            for (int w = 0; w < _windowCount; w++)
+                Visit(_windows[w * 2], _windows[w * 2 + 1]);
+        }
+        _broadPhase = null;
+    }
+
+    /// <summary>Applies the windows to every copy whose x-range meets [lo, hi]; the copies are sorted by their left end.</summary>
+    private void Visit(float lo, float hi)
+    {
+        // First copy whose left end is at least lo less the widest copy: none before it reaches lo.
+        float from = lo - _widest;
+        int a = 0, b = _entries.Count;
+        while (a < b)
+        {
+            int mid = (a + b) >> 1;
+            if (_entries[mid].MinX < from)
+                a = mid + 1;
+            else
+                b = mid;
+        }
+        for (int i = a; i < _entries.Count && _entries[i].MinX <= hi; i++)
+        {
+            if (_entries[i].MaxX >= lo)
+                Apply(i);
+        }
+    }
+
+    /// <summary>Puts one copy in the tree or takes it out, as the windows want; one that still has a contact stays for now.</summary>
+    private void Apply(int index)
+    {
+        Entry e = _entries[index];
+        Fixture f = e.Fixture;
+        bool wanted = Wanted(e.MinX, e.MaxX);
+        if (wanted && f.ProxyCount == 0)
+        {
+            XForm xf = f.Body.GetTransform();
+            _create!(f, _broadPhase!, ref xf);
+        }
+        else if (!wanted && f.ProxyCount > 0)
+        {
+            if (HasContact(f))
+            {
+                if (!_lingering.Contains(index))
+                    _lingering.Add(index);
+                return;
+            }
+            _destroy!(f, _broadPhase!);
+        }
     }
 
     /// <summary>Each step: whether every moving body, within its reach, is still <see cref="Keep"/> inside a window.</summary>
@@ -227,7 +302,9 @@ internal sealed class ReplicaWindow
     private void Rebuild()
     {
         _entriesDirty = false;
+        _fullPass = true;
         _entries.Clear();
+        _widest = 0f;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Body body = _bodies[i];
@@ -244,9 +321,13 @@ internal sealed class ReplicaWindow
                     max = MathF.Max(max, box.UpperBound.X);
                 }
                 _entries.Add(new Entry { Fixture = f, MinX = min, MaxX = max });
+                _widest = MathF.Max(_widest, max - min);
             }
         }
+        _entries.Sort(_byLeftEnd);
     }
+
+    private static readonly Comparer<Entry> _byLeftEnd = Comparer<Entry>.Create(static (a, b) => a.MinX.CompareTo(b.MinX));
 
     private static bool HasContact(Fixture f)
     {
