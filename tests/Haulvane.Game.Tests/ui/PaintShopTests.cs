@@ -203,4 +203,20 @@ public sealed class PaintShopTests : IDisposable
         Assert.Equal(shortColour, price.Color);
         Assert.Equal(shortColour, Swatch(3).CostColor);
     }
+
+    [Fact]
+    public void The_garage_view_moves_aside_while_the_paint_shop_is_open_so_a_long_truck_shows_whole()
+    {
+        var garage = new Haulvane.Engine.Scenes.SceneObject("garage");
+        var camPos = new Haulvane.Engine.Scenes.SceneObject("camPos", garage);
+        camPos.Transform.LocalPosition = new System.Numerics.Vector3(1f, 2f, 0f);
+        _scene.Game.garage = garage;
+
+        Open();
+        Assert.Equal(1f + UIPanelTrucks.CameraShift, camPos.Transform.LocalPosition.X, 4);
+
+        _scene.Click("paintClose");
+        _scene.Frame();
+        Assert.Equal(new System.Numerics.Vector3(1f, 2f, 0f), camPos.Transform.LocalPosition);
+    }
 }

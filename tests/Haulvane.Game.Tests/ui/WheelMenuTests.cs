@@ -221,4 +221,20 @@ public sealed class WheelMenuTests : IDisposable
     }
 
     private void SceneObjectRename(string name) => _scene.Game.CurrentCar!.Name = name;
+
+    [Fact]
+    public void The_garage_view_moves_aside_while_the_wheel_menu_is_open_so_a_long_truck_shows_whole()
+    {
+        var garage = new Haulvane.Engine.Scenes.SceneObject("garage");
+        var camPos = new Haulvane.Engine.Scenes.SceneObject("camPos", garage);
+        camPos.Transform.LocalPosition = new System.Numerics.Vector3(1f, 2f, 0f);
+        _scene.Game.garage = garage;
+
+        Open();
+        Assert.Equal(1f + UIPanelTrucks.CameraShift, camPos.Transform.LocalPosition.X, 4);
+
+        _scene.Click("wheelsClose");
+        _scene.Frame();
+        Assert.Equal(new System.Numerics.Vector3(1f, 2f, 0f), camPos.Transform.LocalPosition);
+    }
 }

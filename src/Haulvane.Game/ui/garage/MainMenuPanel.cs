@@ -25,15 +25,21 @@ public abstract class MainMenuPanel : AbstractWindow
 
     private Game? _balanceSource;
 
+    // The panel stands over the left of the garage, where the back of a long truck (a Titan's
+    // rear axle) would be hidden while its paint or wheels are tried: the view moves aside as
+    // the trucks panel's does.
+    private readonly GarageCameraShift _cameraShift = new(UIPanelTrucks.CameraShift);
+
     /// <summary>What the panel shows of the balance (prices' colours, the captions) is out of date.</summary>
     protected abstract void OnBalanceChanged();
 
     /// <summary>
-    /// On showing: follow money and gold while shown, and ask for a full-screen advertisement, as
-    /// every panel that sells things does (the bridge spaces them out).
+    /// On showing: move the garage view aside, follow money and gold while shown, and ask for a
+    /// full-screen advertisement, as every panel that sells things does (the bridge spaces them out).
     /// </summary>
     protected void StartSelling(Game? game)
     {
+        _cameraShift.Apply(true);
         if (game != null && _balanceSource == null)
         {
             game.MoneyChangedEvent += OnMoneyChanged;
@@ -43,9 +49,10 @@ public abstract class MainMenuPanel : AbstractWindow
         KavoSDKManager.Instance.ShowFullReward(string.Empty, null, null);
     }
 
-    /// <summary>On hiding: stop following the balance.</summary>
+    /// <summary>On hiding: put the view back and stop following the balance.</summary>
     protected void StopSelling()
     {
+        _cameraShift.Apply(false);
         if (_balanceSource == null)
             return;
         _balanceSource.MoneyChangedEvent -= OnMoneyChanged;
