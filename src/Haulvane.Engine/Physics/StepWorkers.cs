@@ -14,8 +14,12 @@ namespace Haulvane.Engine.Physics;
 /// </summary>
 internal sealed class StepWorkers
 {
-    /// <summary>A worker spins this long for the next step before it blocks (20 µs).</summary>
-    private static readonly long _spinTicks = Stopwatch.Frequency / 50_000;
+    /// <summary>
+    /// A worker spins this long for the next step before it blocks (5 µs): a race's steps come
+    /// 100 µs or more apart, so a longer spin only burnt processor time (20 µs: 2.44–2.51× wall
+    /// for the whole process, 5 µs: 2.31–2.38×, at the same speed).
+    /// </summary>
+    private static readonly long _spinTicks = Stopwatch.Frequency / 200_000;
 
     private static StepWorkers? _shared;
 
