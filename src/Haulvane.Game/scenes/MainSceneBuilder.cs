@@ -142,7 +142,7 @@ public static class MainSceneBuilder
         var titleGradient = title.SceneObject.AddComponent<UI.Components.SimpleGradient>();
         titleGradient.Direction = UI.Components.GradientDirection.TopToBottom;
         titleGradient.SetColors(Color.White, new Color(1f, 0.62f, 0.3f));
-        game.start = UIStyle.Button(mainMenu, "start", "START", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(340f, 110f), UIStyle.Go, 52f);
+        game.start = UIStyle.Button(mainMenu, "start", Localization.Get("menuStart"), new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(340f, 110f), UIStyle.Go, 52f);
         // The screen's main action breathes while it waits for the player.
         game.start.GetComponent<UI.Buttons.TweenBtn>()?.SetPreset(UI.Buttons.ButtonPresets.Breathe);
         // Enter presses the screen's main action, as in other desktop games.
@@ -186,9 +186,9 @@ public static class MainSceneBuilder
         bar.AnchorMin = new Vector2(0f, 1f);
         bar.AnchorMax = new Vector2(1f, 1f);
         bar.Pivot = new Vector2(0.5f, 1f);
-        game._captionPlayerLevel = Chip(bar.SceneObject, "levelChip", "LEVEL", new Vector2(0f, 0.5f), new Vector2(24f, 0f), UIStyle.LevelBlue, "captionPlayerLevel", "icon-level");
-        game._captionMoney = Chip(bar.SceneObject, "moneyChip", "SILVER", new Vector2(1f, 0.5f), new Vector2(-264f, 0f), UIStyle.Silver, "captionMoney", "coin-silver");
-        game._captionGold = Chip(bar.SceneObject, "goldChip", "GOLD", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), UIStyle.Gold, "captionGold", "coin-gold");
+        game._captionPlayerLevel = Chip(bar.SceneObject, "levelChip", Localization.Get("barLevel"), new Vector2(0f, 0.5f), new Vector2(24f, 0f), UIStyle.LevelBlue, "captionPlayerLevel", "icon-level");
+        game._captionMoney = Chip(bar.SceneObject, "moneyChip", Localization.Get("barSilver"), new Vector2(1f, 0.5f), new Vector2(-264f, 0f), UIStyle.Silver, "captionMoney", "coin-silver");
+        game._captionGold = Chip(bar.SceneObject, "goldChip", Localization.Get("barGold"), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), UIStyle.Gold, "captionGold", "coin-gold");
     }
 
     private static UIText Chip(SceneObject bar, string name, string label, Vector2 anchor, Vector2 position, Color accent, string captionName, string icon)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using GameLogic;
 using Haulvane.Engine;
+using Haulvane.Engine.Platform;
 using Haulvane.Engine.Scenes;
 using Haulvane.Engine.UI;
 
@@ -74,26 +75,26 @@ public sealed class GarageTruckBrowser : Component
         if (statsCaption != null && control != null)
         {
             CargoStats? cargo = car.GetComponent<CargoStats>();
-            string load = cargo == null ? TruckFigureTexts.Missing : string.Create(CultureInfo.InvariantCulture, $"{cargo.count} pieces");
+            string load = cargo == null ? TruckFigureTexts.Missing : string.Format(CultureInfo.InvariantCulture, Localization.Get("trucksPieces"), cargo.count);
             statsCaption.Text = string.Create(CultureInfo.InvariantCulture,
-                $"Top speed  {TruckFigureTexts.TopSpeed(car.Name)}\n0–50 km/h  {TruckFigureTexts.ZeroToFifty(car.Name)}\nCargo  {load}");
+                $"{Localization.Get("trucksTopSpeed")}  {TruckFigureTexts.TopSpeed(car.Name)}\n{Localization.Get("trucksZeroToFifty")}  {TruckFigureTexts.ZeroToFifty(car.Name)}\n{Localization.Get("trucksCargo")}  {load}");
         }
     }
 
     private static string StateText(string id, CarStats? stats)
     {
         if (User.Instance.IsCarAvailable(id))
-            return "OWNED";
+            return Localization.Get("trucksOwned");
         if (stats == null)
             return "";
         if (stats.iapProductId.Length > 0)
-            return "STORE";
+            return Localization.Get("garageStore");
         if (User.Instance.Level < stats.requireLevel)
-            return string.Create(CultureInfo.InvariantCulture, $"LEVEL {stats.requireLevel} NEEDED · NOT YOURS");
+            return string.Format(CultureInfo.InvariantCulture, Localization.Get("garageLevelNeeded"), stats.requireLevel);
         if (stats.price > 0 && stats.goldPrice > 0)
-            return string.Create(CultureInfo.InvariantCulture, $"{stats.price} SILVER / {stats.goldPrice} GOLD");
+            return string.Format(CultureInfo.InvariantCulture, Localization.Get("garagePriceSilverGold"), stats.price, stats.goldPrice);
         return stats.goldPrice > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"{stats.goldPrice} GOLD")
-            : string.Create(CultureInfo.InvariantCulture, $"{stats.price} SILVER");
+            ? string.Format(CultureInfo.InvariantCulture, Localization.Get("garagePriceGold"), stats.goldPrice)
+            : string.Format(CultureInfo.InvariantCulture, Localization.Get("garagePriceSilver"), stats.price);
     }
 }
