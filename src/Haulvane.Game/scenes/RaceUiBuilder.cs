@@ -63,7 +63,7 @@ internal static class RaceUiBuilder
         raceUi.AddComponent(new UIRace { _forwardButton = gas, _backwardButton = brake });
 
         Button turbo = UIStyle.IconButton(raceUi, "turboButton", "icon-turbo", new Vector2(1f, 0f), new Vector2(-270f, 86f), new Vector2(132f, 132f), UIStyle.Accent, 0.66f);
-        UIStyle.Text(turbo.SceneObject, "turboLabel", "TURBO", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(130f, 28f), 20f, Color.White);
+        UIStyle.Text(turbo.SceneObject, "turboLabel", Localization.Get("hudTurbo"), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(130f, 28f), 20f, Color.White);
         turbo.OnClick += game.Turbo;
         game.turboButton = turbo.SceneObject;
         // In the button's place once it has gone: lit while the turbo runs, greyed once it is spent.
@@ -79,7 +79,7 @@ internal static class RaceUiBuilder
         // The holder hides the button while the loading panel is up; the controller shows and hides the button itself.
         SceneObject startHolder = UIFactory.Rect(canvasRoot, "startRaceHolder", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).SceneObject;
         startHolder.GetComponent<UIRect>()!.Stretch();
-        Button startRace = UIStyle.Button(startHolder, "startRace", "START RACE", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 110f), UIStyle.Go, 46f);
+        Button startRace = UIStyle.Button(startHolder, "startRace", Localization.Get("startRaceButton"), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 110f), UIStyle.Go, 46f);
         startRace.OnClick += game.StartRaceCoroutine;
         startRace.SceneObject.AddComponent(new UI.Buttons.ButtonHotkey { Key = Haulvane.Engine.Input.Key.Enter });
         startRace.SceneObject.SetActive(false);
@@ -103,12 +103,12 @@ internal static class RaceUiBuilder
         p.AddComponent<CanvasGroup>();
         UIStyle.Icon(p, "loadingIcon", "icon-level", new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(110f, 110f));
         UIText level = UIStyle.Text(p, "loadingLevel", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(700f, 80f), 64f, Color.White);
-        UIText super = UIStyle.Text(p, "loadingSuper", "SUPER REWARD LEVEL", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(700f, 40f), 30f, UIStyle.Gold);
+        UIText super = UIStyle.Text(p, "loadingSuper", Localization.Get("loadingSuperReward"), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(700f, 40f), 30f, UIStyle.Gold);
         UIImage slider = UIFactory.Image(p, "slider", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(640f, 56f), UIStyle.PanelDark, UIStyle.Sprite("panel"));
         UIImage fill = UIFactory.Image(slider.SceneObject, "fill", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(32f, 32f), Color.White, game.barStandart);
         fill.Rect!.Pivot = new Vector2(0f, 0.5f);
-        UIStyle.Text(p, "loadingText", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0f, -118f), new Vector2(600f, 40f), 28f, UIStyle.Label);
-        UIStyle.Text(p, "loadingTip", "Every piece of cargo still in the bed at the finish pays.", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1000f, 36f), 24f, UIStyle.Label);
+        UIStyle.Text(p, "loadingText", Localization.Get("loadingRace"), new Vector2(0.5f, 0.5f), new Vector2(0f, -118f), new Vector2(600f, 40f), 28f, UIStyle.Label);
+        UIStyle.Text(p, "loadingTip", Localization.Get("loadingTip"), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1000f, 36f), 24f, UIStyle.Label);
         p.AddComponent(new LoadingBar { Fill = fill.Rect, Width = 616f, LevelCaption = level, SuperCaption = super.SceneObject, SuperSprite = game.barSuper, Covered = covered });
         p.SetActive(false);
         return p;
@@ -136,8 +136,8 @@ internal static class RaceUiBuilder
     {
         var gauges = new UIGauges
         {
-            _tachoNeedle = Dial(raceUi, "tachometer", "dial-tacho", "RPM", new Vector2(-205f, -14f - (DialSize * 0.5f)), new Color(1f, 0.32f, 0.24f)),
-            _speedNeedle = Dial(raceUi, "speedometer", "dial-speed", "SPEED", new Vector2(205f, -14f - (DialSize * 0.5f)), UIStyle.LevelBlue),
+            _tachoNeedle = Dial(raceUi, "tachometer", "dial-tacho", Localization.Get("hudRpm"), new Vector2(-205f, -14f - (DialSize * 0.5f)), new Color(1f, 0.32f, 0.24f)),
+            _speedNeedle = Dial(raceUi, "speedometer", "dial-speed", Localization.Get("hudSpeed"), new Vector2(205f, -14f - (DialSize * 0.5f)), UIStyle.LevelBlue),
         };
         raceUi.AddComponent(gauges);
     }

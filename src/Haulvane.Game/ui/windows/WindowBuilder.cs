@@ -62,7 +62,7 @@ internal static class WindowBuilder
     private static UIWindowSelectLevel SelectLevel(SceneObject parent)
     {
         SceneObject root = UIStyle.WindowRoot(parent, "selectLevel");
-        SceneObject panel = UIStyle.TitledPanel(root, "selectLevelPanel", "SELECT LEVEL", new Vector2(960f, 540f), new Vector2(0f, -10f));
+        SceneObject panel = UIStyle.TitledPanel(root, "selectLevelPanel", Localization.Get("selectLevelTitle"), new Vector2(960f, 540f), new Vector2(0f, -10f));
         var window = new UIWindowSelectLevel
         {
             _pageCaption = UIStyle.Text(panel, "levelPage", "", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 40f), 26f, UIStyle.Label),
@@ -119,7 +119,7 @@ internal static class WindowBuilder
     private static UIWindowRaceFinished RaceFinished(SceneObject parent)
     {
         SceneObject root = UIStyle.WindowRoot(parent, "raceFinished");
-        SceneObject panel = UIStyle.TitledPanel(root, "raceFinishedPanel", "FINISH!", new Vector2(660f, 680f));
+        SceneObject panel = UIStyle.TitledPanel(root, "raceFinishedPanel", Localization.Get("resultTitle"), new Vector2(660f, 680f));
         var stars = new UIImage[3];
         for (int i = 0; i < stars.Length; i++)
         {
@@ -154,10 +154,10 @@ internal static class WindowBuilder
             _captionReward = reward,
             _goldRow = goldBack.SceneObject,
             _captionGold = gold,
-            _buttonRewardX2 = UIStyle.Button(panel, "resultDouble", "WATCH AD  x2", new Vector2(0.5f, 0.5f), new Vector2(0f, -104f), new Vector2(360f, 72f), UIStyle.Reward, 30f),
-            _buttonRestart = UIStyle.Button(panel, "resultRestart", "RESTART", new Vector2(0.5f, 0f), new Vector2(-210f, 52f), new Vector2(190f, 80f), UIStyle.Secondary, 28f),
-            _buttonReturnToGarage = UIStyle.Button(panel, "resultGarage", "GARAGE", new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(190f, 80f), UIStyle.Danger, 28f),
-            _buttonContinue = UIStyle.Button(panel, "resultContinue", "NEXT", new Vector2(0.5f, 0f), new Vector2(210f, 52f), new Vector2(190f, 80f), UIStyle.Go, 30f),
+            _buttonRewardX2 = UIStyle.Button(panel, "resultDouble", Localization.Get("resultDoubleButton"), new Vector2(0.5f, 0.5f), new Vector2(0f, -104f), new Vector2(360f, 72f), UIStyle.Reward, 30f),
+            _buttonRestart = UIStyle.Button(panel, "resultRestart", Localization.Get("raceRestart"), new Vector2(0.5f, 0f), new Vector2(-210f, 52f), new Vector2(190f, 80f), UIStyle.Secondary, 28f),
+            _buttonReturnToGarage = UIStyle.Button(panel, "resultGarage", Localization.Get("raceBackToGarage"), new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(190f, 80f), UIStyle.Danger, 28f),
+            _buttonContinue = UIStyle.Button(panel, "resultContinue", Localization.Get("resultNext"), new Vector2(0.5f, 0f), new Vector2(210f, 52f), new Vector2(190f, 80f), UIStyle.Go, 30f),
         };
         window._buttonContinue.SceneObject.AddComponent(new UI.Buttons.ButtonHotkey { Key = Haulvane.Engine.Input.Key.Enter });
         root.SetActive(false);
@@ -212,13 +212,13 @@ internal static class WindowBuilder
     private static UIWindowPause Pause(SceneObject parent)
     {
         SceneObject root = UIStyle.WindowRoot(parent, "pauseWindow");
-        SceneObject panel = UIStyle.TitledPanel(root, "pausePanel", "PAUSED", new Vector2(460f, 420f));
-        UIStyle.Text(panel, "pauseNote", "The race goes on without you.", new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(420f, 36f), 22f, UIStyle.Label);
+        SceneObject panel = UIStyle.TitledPanel(root, "pausePanel", Localization.Get("pauseTitle"), new Vector2(460f, 420f));
+        UIStyle.Text(panel, "pauseNote", Localization.Get("pauseNote"), new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(420f, 36f), 22f, UIStyle.Label);
         var window = new UIWindowPause
         {
-            _buttonContinue = UIStyle.Button(panel, "pauseContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(0f, 36f), new Vector2(320f, 80f), UIStyle.Go),
-            _buttonRestart = UIStyle.Button(panel, "pauseRestart", "RESTART", new Vector2(0.5f, 0.5f), new Vector2(0f, -56f), new Vector2(320f, 80f), UIStyle.Secondary),
-            _buttonReturnToGarage = UIStyle.Button(panel, "pauseGarage", "GARAGE", new Vector2(0.5f, 0.5f), new Vector2(0f, -148f), new Vector2(320f, 80f), UIStyle.Danger),
+            _buttonContinue = UIStyle.Button(panel, "pauseContinue", Localization.Get("pauseContinueButton"), new Vector2(0.5f, 0.5f), new Vector2(0f, 36f), new Vector2(320f, 80f), UIStyle.Go),
+            _buttonRestart = UIStyle.Button(panel, "pauseRestart", Localization.Get("raceRestart"), new Vector2(0.5f, 0.5f), new Vector2(0f, -56f), new Vector2(320f, 80f), UIStyle.Secondary),
+            _buttonReturnToGarage = UIStyle.Button(panel, "pauseGarage", Localization.Get("raceBackToGarage"), new Vector2(0.5f, 0.5f), new Vector2(0f, -148f), new Vector2(320f, 80f), UIStyle.Danger),
         };
         root.SetActive(false);
         root.AddComponent(window);
@@ -229,12 +229,12 @@ internal static class WindowBuilder
     private static UIWindowDefeat Defeat(SceneObject parent)
     {
         SceneObject root = UIStyle.WindowRoot(parent, "defeatWindow");
-        SceneObject panel = UIStyle.TitledPanel(root, "defeatPanel", "OFF THE ROAD!", new Vector2(520f, 360f));
+        SceneObject panel = UIStyle.TitledPanel(root, "defeatPanel", Localization.Get("defeatTitle"), new Vector2(520f, 360f));
         UIStyle.Text(panel, "defeatNote", "Your truck left the track.\nTry the level again?", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(460f, 90f), 26f, UIStyle.Label);
         var window = new UIWindowDefeat
         {
-            _buttonRestart = UIStyle.Button(panel, "defeatRestart", "RESTART", new Vector2(0.5f, 0f), new Vector2(-110f, 70f), new Vector2(200f, 84f), UIStyle.Go),
-            _buttonReturnToGarage = UIStyle.Button(panel, "defeatGarage", "GARAGE", new Vector2(0.5f, 0f), new Vector2(110f, 70f), new Vector2(200f, 84f), UIStyle.Danger),
+            _buttonRestart = UIStyle.Button(panel, "defeatRestart", Localization.Get("raceRestart"), new Vector2(0.5f, 0f), new Vector2(-110f, 70f), new Vector2(200f, 84f), UIStyle.Go),
+            _buttonReturnToGarage = UIStyle.Button(panel, "defeatGarage", Localization.Get("raceBackToGarage"), new Vector2(0.5f, 0f), new Vector2(110f, 70f), new Vector2(200f, 84f), UIStyle.Danger),
         };
         root.SetActive(false);
         root.AddComponent(window);

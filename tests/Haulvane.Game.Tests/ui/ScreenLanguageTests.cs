@@ -6,7 +6,7 @@ using Haulvane.Game.Scenes;
 
 namespace Haulvane.Game.Tests.ui;
 
-public class GarageLanguageTests
+public class ScreenLanguageTests
 {
     // The garage's first screen used to keep LEVEL, SILVER, GOLD, START, OWNED and its truck
     // figures in English on a Chinese or Russian system.
@@ -29,6 +29,24 @@ public class GarageLanguageTests
         Assert.Equal(start, Text("startLabel"));
         Assert.Equal(owned, Text("truckState"));
         Assert.StartsWith(topSpeed + "  ", Text("truckStats"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_race_windows_and_the_race_screen_speak_it_too()
+    {
+        Runtime.Reset(1);
+        User.ResetForTests();
+        Runtime.Application.SystemLanguage = "Chinese";
+        GameBoot.Configure();
+        Runtime.Scenes.LoadScene(GameBoot.MainScene);
+
+        foreach ((string name, string zh) in new[]
+        {
+            ("resultRestartLabel", "重新开始"), ("resultGarageLabel", "车库"), ("resultContinueLabel", "下一关"), ("resultDoubleLabel", "看广告  x2"),
+            ("pauseContinueLabel", "继续"), ("pauseNote", "比赛不会等你。"), ("defeatRestartLabel", "重新开始"),
+            ("startRaceLabel", "开始比赛"), ("turboLabel", "涡轮"), ("tachometerLabel", "转速"), ("speedometerLabel", "速度"),
+        })
+            Assert.True(Text(name) == zh, $"{name} shows \"{Text(name)}\", not \"{zh}\"");
     }
 
     private static string Text(string name) =>
