@@ -23,8 +23,9 @@ public sealed class MenuRaceWindowTests
         measure race
         wait 2
         screenshot race
-        waitui raceFinished 120
+        wait 20
         measure off
+        waitui raceFinished 120
         key right up
         wait 0.7
         screenshot result
@@ -52,6 +53,7 @@ public sealed class MenuRaceWindowTests
         foreach (string shot in new[] { "menu", "levels", "countdown", "race", "result" })
             Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), $"No {shot}.png.\n{run}");
         Assert.Contains("frame-ms p50=", run.StandardOutput, StringComparison.Ordinal);
-        Assert.Contains("frame-ms race p50=", run.StandardOutput, StringComparison.Ordinal);
+        // The race reached through the menus, as a player gets there: its frames allocate nothing.
+        Assert.Matches(@"frame-ms race p50=\S+ p99=\S+ max=\S+ alloc-bytes-per-frame=0\b", run.StandardOutput);
     }
 }

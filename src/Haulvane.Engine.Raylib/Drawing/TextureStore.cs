@@ -27,7 +27,13 @@ internal sealed unsafe class TextureStore : IDisposable
     /// every pixel which copy to read, and the copies add a third to every image's memory; there
     /// a sprite is read straight from its image, smoothed between its four nearest pixels.
     /// </param>
-    public TextureStore(bool mipmaps = true) => _mipmaps = mipmaps;
+    public TextureStore(bool mipmaps = true)
+    {
+        _mipmaps = mipmaps;
+        // The runtime binds a native call on its first use and allocates doing so; bound here,
+        // the first sweep (which may fall in a race) allocates nothing.
+        NativeHeap.Trim();
+    }
 
     /// <summary>Images loaded now, the ones that failed included.</summary>
     public int LoadedCount => _loaded.Count;
