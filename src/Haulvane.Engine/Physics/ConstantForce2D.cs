@@ -12,6 +12,9 @@ public sealed class ConstantForce2D : Component
 
     internal bool Registered;
 
+    /// <summary>The body pushed, found before each step on the stepping thread and read by the groups' threads.</summary>
+    internal Rigidbody2D? Pushed;
+
     /// <summary>World force, newtons.</summary>
     public Vector2 Force { get; set; }
 

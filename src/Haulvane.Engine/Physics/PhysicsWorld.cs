@@ -349,6 +349,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         if (Measurements is { } m)
             MeasureBareWorld(m, dt);
         PrepareTriggers();
+        FindPushedBodies();
         long groupsStart = Measurements != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         StepGroups();
         if (Measurements is { } measured)
@@ -1098,7 +1099,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         for (int i = 0; i < _forces.Count; i++)
         {
             ConstantForce2D f = _forces[i];
-            Rigidbody2D? rb = f.SceneObject.GetComponent<Rigidbody2D>();
+            Rigidbody2D? rb = f.Pushed;
             if (rb == null || rb.SolverGroup != group || rb.Body is not { Enabled: true, BodyType: BodyType.Dynamic } b)
                 continue;
             Vector2 force = f.Force + AetherMath.Rotate(f.RelativeForce, b.Rotation);
@@ -1106,6 +1107,18 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                 b.ApplyForce(force.ToAether(), b.WorldCenter);
             if (f.Torque != 0f)
                 b.ApplyTorque(f.Torque);
+        }
+    }
+
+    /// <summary>Each constant force's body, looked up again only once the one found before is gone.</summary>
+    private void FindPushedBodies()
+    {
+        for (int i = 0; i < _forces.Count; i++)
+        {
+            ConstantForce2D f = _forces[i];
+            if (f.Pushed is { IsAlive: true } rb && rb.SceneObject == f.SceneObject)
+                continue;
+            f.Pushed = f.SceneObject.GetComponent<Rigidbody2D>();
         }
     }
 

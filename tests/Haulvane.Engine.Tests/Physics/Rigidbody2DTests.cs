@@ -129,6 +129,13 @@ public class Rigidbody2DTests : PhysicsTest
 
         Assert.Equal(1f, box.Velocity.X, 0.01f);
         Assert.Equal(2f, box.Velocity.Y, 0.01f);
+
+        // A body put in place of a destroyed one is pushed in its turn.
+        box.Destroy();
+        Steps(1);
+        Rigidbody2D next = box.SceneObject.AddComponent<Rigidbody2D>();
+        Steps(50);
+        Assert.Equal(1f, next.Velocity.X, 0.02f);
     }
 
     [Fact]
