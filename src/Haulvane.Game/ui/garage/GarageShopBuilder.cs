@@ -42,6 +42,8 @@ internal static class GarageShopBuilder
         // The icon keeps to the left edge so the longer caption ("WHEELS (W)") clears it.
         UIStyle.Icon(button.SceneObject, name + "Icon", icon, new Vector2(0f, 0.5f), new Vector2(28f, 4f), new Vector2(46f, 46f));
         UIText caption = UIStyle.Text(button.SceneObject, name + "Caption", label, new Vector2(0.5f, 0.55f), new Vector2(34f, 0f), new Vector2(124f, 60f), 26f, Color.White);
+        // A long caption ("ПОКРАСКА (P)") shrinks on its line rather than breaking the key off it.
+        caption.Wrap = false;
         caption.BestFit = true;
         button.SceneObject.AddComponent(new ButtonHotkey { Key = key });
         return button;
