@@ -12,17 +12,23 @@ public static class GlyphSet
 {
     public const string CollectedGlyphsFile = "Fonts/glyphs.txt";
 
-    /// <summary>Inclusive ranges: ASCII, Latin-1, Latin Extended-A, Cyrillic, punctuation, currency, CJK symbols, full-width forms.</summary>
+    /// <summary>
+    /// Inclusive ranges a typed name is likely to use: ASCII, Latin-1, Latin Extended-A, the
+    /// Cyrillic of today's languages, dashes, quotes and ellipsis, euro and rouble. The rarer
+    /// blocks (full-width forms, CJK symbols, historic Cyrillic) would double the atlas to
+    /// 2048×2048; what the content shows of them comes from its own files, and a typed one is
+    /// added while drawing.
+    /// </summary>
     private static readonly (int First, int Last)[] _ranges =
     [
         (0x20, 0x7E),
         (0xA0, 0xFF),
         (0x100, 0x17F),
-        (0x400, 0x4FF),
-        (0x2000, 0x206F),
-        (0x20A0, 0x20CF),
-        (0x3000, 0x303F),
-        (0xFF00, 0xFFEF),
+        (0x400, 0x45F),
+        (0x490, 0x491),
+        (0x2010, 0x2027),
+        (0x20AC, 0x20AC),
+        (0x20BD, 0x20BD),
     ];
 
     /// <summary>The start set for content in <paramref name="contentRoot"/>, in increasing order.</summary>

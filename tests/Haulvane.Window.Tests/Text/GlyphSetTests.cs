@@ -21,9 +21,11 @@ public sealed class GlyphSetTests
 
         Assert.Equal(set.Order(), set);
         Assert.Equal(set.Length, set.Distinct().Count());
-        foreach (char c in "Az~ÜŁĳЖёѣ—€。！暂无广告สมชาย描")
+        foreach (char c in "Az~ÜŁĳЖёґ—…€₽！暂无广告สมชาย描")
             Assert.Contains((int)c, set);
-        Assert.DoesNotContain((int)'龍', set);
+        // Blocks nothing in the content uses stay out, so the atlas stays half the size.
+        foreach (char c in "龍ѣ。＄ ")
+            Assert.DoesNotContain((int)c, set);
         Assert.DoesNotContain(7, set);
         Assert.DoesNotContain((int)'\n', set);
     }
