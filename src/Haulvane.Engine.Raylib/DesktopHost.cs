@@ -344,7 +344,7 @@ public sealed unsafe class DesktopHost
     private static bool CaptureScreen(byte[] pathUtf8)
     {
         Rlgl.DrawRenderBatchActive();
-        Image image = RL.LoadImageFromScreen();
+        Image image = GraphicsDriver.ReadScreen();
         bool written;
         fixed (byte* path = pathUtf8)
             written = RL.ExportImage(image, (sbyte*)path);

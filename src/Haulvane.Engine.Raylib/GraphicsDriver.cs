@@ -11,7 +11,11 @@ internal static unsafe partial class GraphicsDriver
     private const uint GlSamples = 0x80A9;
     private const uint GlColorBufferBit = 0x4000;
 
+    private const uint GlRgba = 0x1908;
+    private const uint GlUnsignedByte = 0x1401;
+
     private static bool _directClear = true;
+    private static bool _directRead = true;
 
     /// <summary>The current context's renderer string ("llvmpipe (LLVM 19.1.7, 256 bits)", "Mesa Intel(R) UHD …"), or "unknown".</summary>
     public static string Renderer()
@@ -80,6 +84,70 @@ internal static unsafe partial class GraphicsDriver
         }
         RL.ClearBackground(color);
     }
+
+    /// <summary>
+    /// The window's pixels, top row first and opaque, as an image the caller unloads. raylib's own
+    /// capture reads the frame into one buffer and flips it into a second: a screen's worth more
+    /// memory at the moment a screenshot is taken, on top of the PNG encoder's.
+    /// </summary>
+    public static Image ReadScreen()
+    {
+        int width = RL.GetRenderWidth();
+        int height = RL.GetRenderHeight();
+        if (!_directRead || width <= 0 || height <= 0)
+            return RL.LoadImageFromScreen();
+        int stride = width * 4;
+        byte* pixels = (byte*)RL.MemAlloc((uint)(stride * height));
+        if (pixels == null)
+            return RL.LoadImageFromScreen();
+        try
+        {
+            // RGBA rows are whole words, so the default pack alignment of 4 adds no padding.
+            if (OperatingSystem.IsWindows())
+                ReadPixelsWindows(0, 0, width, height, GlRgba, GlUnsignedByte, pixels);
+            else
+                ReadPixelsUnix(0, 0, width, height, GlRgba, GlUnsignedByte, pixels);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            RL.MemFree(pixels);
+            _directRead = false;
+            return RL.LoadImageFromScreen();
+        }
+        FlipRowsAndMakeOpaque(pixels, width, height);
+        return new Image
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    /// <summary>GL reads the bottom row first; a screenshot has no use for the back buffer's alpha.</summary>
+    internal static void FlipRowsAndMakeOpaque(byte* pixels, int width, int height)
+    {
+        int stride = width * 4;
+        Span<byte> row = stride <= 16384 ? stackalloc byte[stride] : new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = new Span<byte>(pixels + ((long)top * stride), stride);
+            var b = new Span<byte>(pixels + ((long)bottom * stride), stride);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+        long count = (long)width * height;
+        for (long i = 0; i < count; i++)
+            pixels[(i * 4) + 3] = 255;
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static partial void ReadPixelsUnix(int x, int y, int width, int height, uint format, uint type, void* pixels);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glReadPixels")]
+    private static partial void ReadPixelsWindows(int x, int y, int width, int height, uint format, uint type, void* pixels);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GetStringUnix(uint name);
