@@ -101,9 +101,23 @@ public sealed partial class Game
         return r <= 10 ? r + 20 : r;
     }
 
+    /// <summary>Races set up since this controller was made.</summary>
+    private int _racesSetUp;
+
+    /// <summary>
+    /// The seed a race's set-up restarts the random stream from, so a race depends only on its own
+    /// seed and not on what the menus or earlier races drew: a replay of its recording, which starts
+    /// a fresh run with that seed, then draws the same cargo and bots. The first race keeps the
+    /// run's own seed; each later one takes a fresh seed from the stream, so a restart races
+    /// differently.
+    /// </summary>
+    private int NextRaceSeed() =>
+        _racesSetUp++ == 0 ? Runtime.Random.Seed : unchecked((int)Runtime.Random.NextUInt());
+
     public void RoadActivate(int roadNumber)
     {
         EnsureOwnedCar(notify: false);
+        Runtime.Random.Reseed(NextRaceSeed());
         _currentLevel = roadNumber;
         int index = RoadTemplateIndex(roadNumber);
         SceneObject? road = RoadFactory?.Invoke(index);
