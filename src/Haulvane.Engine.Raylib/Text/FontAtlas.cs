@@ -51,6 +51,12 @@ internal sealed unsafe class FontAtlas : ITextMetrics, IDisposable
             int cp = Codepoints.Next(text, ref i);
             if (!_requested.Contains(cp) && GlyphSet.IsDrawable(cp))
             {
+                (int first, int last) = GlyphSet.BlockOf(cp);
+                for (int b = first; b <= last; b++)
+                {
+                    if (GlyphSet.IsDrawable(b))
+                        _requested.Add(b);
+                }
                 _requested.Add(cp);
                 _reloadPending = true;
             }

@@ -31,6 +31,30 @@ public static class GlyphSet
         (0x20BD, 0x20BD),
     ];
 
+    /// <summary>
+    /// Blocks a typed name takes whole once it uses one of their characters (full-width input
+    /// types every letter full-width): one rebuild of the font instead of one for each new letter.
+    /// </summary>
+    private static readonly (int First, int Last)[] _typedBlocks =
+    [
+        (0x400, 0x4FF),
+        (0x2000, 0x206F),
+        (0x20A0, 0x20CF),
+        (0x3000, 0x303F),
+        (0xFF00, 0xFFEF),
+    ];
+
+    /// <summary>The block <paramref name="codepoint"/> is asked for with, or just itself.</summary>
+    public static (int First, int Last) BlockOf(int codepoint)
+    {
+        foreach ((int first, int last) in _typedBlocks)
+        {
+            if (codepoint >= first && codepoint <= last)
+                return (first, last);
+        }
+        return (codepoint, codepoint);
+    }
+
     /// <summary>The start set for content in <paramref name="contentRoot"/>, in increasing order.</summary>
     public static int[] ForContent(string contentRoot)
     {

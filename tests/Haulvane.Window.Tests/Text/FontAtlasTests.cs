@@ -49,6 +49,12 @@ public sealed class FontAtlasTests
             // Asked for once, even where the font has no such glyph: no rebuild every frame.
             font.Require(Chinese + "😀");
             Assert.False(font.ReloadPending);
+
+            // A full-width letter brings its block: the rest of a full-width name needs no rebuild.
+            font.Require("Ｒ");
+            font.EndFrame();
+            font.Require("ｉｄｅｒ＄");
+            Assert.False(font.ReloadPending);
         });
     }
 
