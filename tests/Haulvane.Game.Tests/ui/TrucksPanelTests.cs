@@ -242,10 +242,7 @@ public class TrucksPanelTests
     [Fact]
     public void The_garage_view_moves_aside_while_the_panel_is_open_and_comes_back_exactly_once()
     {
-        var garage = new SceneObject("garage");
-        var camPos = new SceneObject("camPos", garage);
-        camPos.Transform.LocalPosition = new System.Numerics.Vector3(1f, 2f, 0f);
-        _scene.Game.garage = garage;
+        var camPos = _scene.GarageCamera();
 
         Open();
         _scene.Controller.ControlTrucks(true);

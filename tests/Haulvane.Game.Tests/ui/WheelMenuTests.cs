@@ -225,10 +225,7 @@ public sealed class WheelMenuTests : IDisposable
     [Fact]
     public void The_garage_view_moves_aside_while_the_wheel_menu_is_open_so_a_long_truck_shows_whole()
     {
-        var garage = new Haulvane.Engine.Scenes.SceneObject("garage");
-        var camPos = new Haulvane.Engine.Scenes.SceneObject("camPos", garage);
-        camPos.Transform.LocalPosition = new System.Numerics.Vector3(1f, 2f, 0f);
-        _scene.Game.garage = garage;
+        var camPos = _scene.GarageCamera();
 
         Open();
         Assert.Equal(1f + UIPanelTrucks.CameraShift, camPos.Transform.LocalPosition.X, 4);

@@ -91,6 +91,16 @@ internal sealed class WindowScene
 
     public UIWindowSelectLevel Levels => Controller._uiWindowSelectLevel!;
 
+    /// <summary>The garage with its camera point at (1, 2): the point the garage's side panels move aside.</summary>
+    public SceneObject GarageCamera()
+    {
+        var garage = new SceneObject("garage");
+        var camPos = new SceneObject("camPos", garage);
+        camPos.Transform.LocalPosition = new System.Numerics.Vector3(1f, 2f, 0f);
+        Game.garage = garage;
+        return camPos;
+    }
+
     public void Frame() => Loop.RunFrame(0.02);
 
     public void Seconds(float s)
