@@ -181,6 +181,79 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         return world;
     }
 
+    private bool _renewRequested;
+
+    /// <summary>
+    /// Asks for every group's solver world to be made anew at the start of the next step, its
+    /// bodies moved over in their order and their poses taken from their objects. What a solver
+    /// world carries from step to step (broad-phase proxy numbers, contacts and their impulses,
+    /// the order bodies came and went) then no longer depends on what ran before: a race asks
+    /// for it as it starts, so a replay in a fresh run steps the same numbers as the recording.
+    /// </summary>
+    public void RenewWorlds() => _renewRequested = true;
+
+    private void RenewGroupWorlds()
+    {
+        _renewRequested = false;
+        _structureVersion++;
+        for (int g = 1; g < _groupWorlds.Length; g++)
+        {
+            if (_groupWorlds[g] is { } old)
+                RenewGroupWorld(g, old);
+        }
+    }
+
+    private void RenewGroupWorld(int group, World old)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            if (_joints[i].Joint is { } wj && wj.World == old)
+                RemoveJoint(_joints[i]);
+        }
+        _grounds[group] = null;
+        World world = NewWorld(_world.Gravity);
+        _groupWorlds[group] = world;
+        for (int i = 0; i < _worlds.Count; i++)
+        {
+            if (_worlds[i] == old)
+                _worlds[i] = world;
+        }
+        _gathered[group] = new GatheredContacts();
+        _moving[group] = new MovingShapes();
+        _replicaWindows[group] = new ReplicaWindow();
+        List<Rigidbody2D> bodies = _groupBodies[group]!;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody2D rb = bodies[i];
+            if (rb.Body is not { } b)
+                continue;
+            old.Remove(b);
+            Vector3 p = rb.Transform.Position;
+            float r = rb.Transform.Rotation;
+            world.Add(b);
+            b.SetTransform(new AVector2(p.X, p.Y), r * AetherMath.DegToRad);
+            if (b.Enabled)
+            {
+                SensorProxies.DropAll(b);
+                b.Awake = true;
+            }
+            rb.RememberPose(new Vector3(p.X, p.Y, r));
+            rb.FrozenCenter = b.WorldCenter.ToNumerics();
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider2D c = _colliders[i];
+            if (!IsReplicated(c))
+                continue;
+            for (int k = c.Replicas.Count - 1; k >= 0; k--)
+            {
+                if (c.Replicas[k].World == old || c.Replicas[k].World == null)
+                    c.Replicas.RemoveAt(k);
+            }
+            AddReplica(c, world, group);
+        }
+    }
+
     /// <summary>Each group's window onto the fixed shapes' copies in its world, by group number.</summary>
     private readonly ReplicaWindow?[] _replicaWindows = new ReplicaWindow?[Rigidbody2D.MaxGroup + 1];
 
@@ -342,6 +415,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         ResolvePending();
         CheckColliders();
         ResolvePending();
+        if (_renewRequested)
+            RenewGroupWorlds();
         ReconcileJoints();
         if (_checkNesting)
             CheckNesting();

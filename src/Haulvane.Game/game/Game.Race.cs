@@ -266,6 +266,9 @@ public sealed partial class Game
     {
         _finishedPlayers.Clear();
         _countingDown = true;
+        // The solver starts the race with nothing carried over from the garage or earlier races,
+        // as a replay of this race in a fresh run does.
+        Runtime.Physics.RenewWorlds();
         StartTape();
         StartGhost();
         _cargoLoss.Begin(CurrentCar?.Transform.Position.X ?? 0f);

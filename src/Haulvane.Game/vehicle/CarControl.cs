@@ -361,6 +361,13 @@ public sealed partial class CarControl : Component
         _turboStartedAt = -1;
         _turboButton = null;
         IsTurboActive = false;
+        // The motor ramps up from rest in every race, as in the first one: a replay of a later
+        // race starts a fresh truck, and the torque left from the last race's finish would
+        // drive this one differently from it.
+        _currentTorque = 0f;
+        _currentSpeed = 0f;
+        tempRpmMidle = 0f;
+        temp = 0f;
         SetConstantForce(Vector2.Zero);
         smoke?.Play();
         turboSmoke?.Stop();
