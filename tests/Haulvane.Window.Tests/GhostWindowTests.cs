@@ -51,9 +51,12 @@ public sealed class GhostWindowTests
         Assert.DoesNotContain("left its recorded path", log, StringComparison.Ordinal);
         Assert.DoesNotContain("ghost of level", File.ReadAllText(Path.Combine(offProfile, "haulvane.log")), StringComparison.Ordinal);
 
-        // Both runs race the same seed on the fast clock: the frames differ only by the ghost.
+        // Both runs race the same seed on the fast clock: the frames differ only by the ghost. Both
+        // races start with the motor at rest, so the autopilot drives the second close to the
+        // first's line and the ghost lies mostly over the player's truck: what shows of it is a
+        // few thousand pixels, where a missing ghost leaves none.
         int differing = DifferingPixels(Path.Combine(onShots, "ghost.png"), Path.Combine(offShots, "ghost.png"));
-        Assert.True(differing > 4000, $"only {differing} pixels differ with the ghost shown");
+        Assert.True(differing > 1000, $"only {differing} pixels differ with the ghost shown");
         foreach (string shot in new[] { "first", "second" })
             Assert.True(File.Exists(Path.Combine(onShots, shot + ".png")), $"No {shot}.png.\n{on}");
     }
