@@ -7,8 +7,15 @@ namespace Haulvane.Game.Tests.replay;
 /// <summary>A race of a session after others replays as a fresh run of its own seed does.</summary>
 public class RaceHistoryTests
 {
-    [Fact]
-    public void The_second_race_of_a_session_replays_from_a_fresh_run_without_diverging()
+    /// <summary>
+    /// Level 1 raced, then a second race (the next level, or level 1 again with the first race as
+    /// its ghost) to the finish: its recording replays in a fresh run exactly, and the ghost of the
+    /// first keeps to its path to the end.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_second_race_of_a_session_replays_from_a_fresh_run_without_diverging(bool restart)
     {
         User.ResetForTests();
         EngineLoop loop = RaceSim.Setup(1, null, seed: 5);
@@ -16,12 +23,17 @@ public class RaceHistoryTests
         GameLogic.Game game = GameLogic.Game.Instance!;
         Assert.NotNull(game.LastRecording);
 
-        game.NextLevel();
+        if (restart)
+            game.RestartRoad();
+        else
+            game.NextLevel();
         RunFor(loop, GameLogic.Game.LoadingSeconds + 0.1f);
         game.StartRaceCoroutine();
         RaceToFinish(loop);
-        RunRecording second = game.LastRecording ?? throw new InvalidOperationException("level 2 not finished");
-        Assert.Equal(2, second.Level);
+        RunRecording second = game.LastRecording ?? throw new InvalidOperationException("second race not finished");
+        Assert.Equal(restart ? 1 : 2, second.Level);
+        if (restart)
+            Assert.True(game.Ghost is { ActiveSelf: true }, "the ghost of the first race was hidden");
 
         User.ResetForTests();
         RaceResult replayed = RaceSim.Run(second.Level, null, second.Seed, replay: second);
