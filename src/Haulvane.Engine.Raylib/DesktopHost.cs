@@ -216,7 +216,7 @@ public sealed unsafe class DesktopHost
             {
                 FramesDrawn++;
                 long drawStart = Stopwatch.GetTimestamp();
-                textures.BeginFrame(drawStart);
+                textures.BeginFrame(drawStart, RenderRegistry.TakeImagesRelease());
                 targets.Draw();
                 RL.BeginDrawing();
                 Camera? camera = Camera.Main;

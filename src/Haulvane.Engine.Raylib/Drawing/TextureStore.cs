@@ -54,18 +54,23 @@ internal sealed unsafe class TextureStore : IDisposable
         return loaded.IsValid ? loaded : null;
     }
 
-    /// <summary>Before a frame is drawn, at <paramref name="timestamp"/> (a <see cref="Stopwatch"/> reading): at most once a second, releases the images left unused.</summary>
-    public void BeginFrame(long timestamp)
+    /// <summary>
+    /// Before a frame is drawn, at <paramref name="timestamp"/> (a <see cref="Stopwatch"/> reading):
+    /// at most once a second, releases the images left unused. With <paramref name="releaseAll"/>
+    /// (a new scene was set up) every image goes at once, before the frame loads the new scene's,
+    /// so the two scenes' images are never resident together; what the frame draws loads again.
+    /// </summary>
+    public void BeginFrame(long timestamp, bool releaseAll = false)
     {
         _now = timestamp;
-        if (timestamp < _nextSweep)
+        if (timestamp < _nextSweep && !releaseAll)
             return;
         _nextSweep = timestamp + Stopwatch.Frequency;
         for (int i = _loaded.Count - 1; i >= 0; i--)
         {
             (Sprite sprite, LoadedTexture texture) = _loaded[i];
             // A file that failed stays failed: it is reported once, not every time it would load.
-            if (!texture.IsValid || timestamp - texture.LastUsed < _idleTicks)
+            if (!texture.IsValid || (!releaseAll && timestamp - texture.LastUsed < _idleTicks))
                 continue;
             RL.UnloadTexture(texture.Texture);
             if (ReferenceEquals(sprite.HostTexture, texture))

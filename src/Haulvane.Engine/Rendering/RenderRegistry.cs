@@ -25,8 +25,30 @@ public static class RenderRegistry
 
     internal static void Remove(UI.Canvas c) => _canvases.Remove(c);
 
+    /// <summary>
+    /// Set by <see cref="ReleaseImages"/> until the host takes it: the images drawn so far belong to
+    /// a scene that is gone.
+    /// </summary>
+    public static bool ImagesReleaseRequested { get; private set; }
+
+    /// <summary>
+    /// Tells the host that a new scene has been set up behind a loading screen: the images loaded
+    /// for the scene before it are released before the new one's load, instead of being held beside
+    /// them until they go unused long enough. Whatever is still shown loads again as it is drawn.
+    /// </summary>
+    public static void ReleaseImages() => ImagesReleaseRequested = true;
+
+    /// <summary>Whether a release was asked for since the last call; clears the request.</summary>
+    public static bool TakeImagesRelease()
+    {
+        bool requested = ImagesReleaseRequested;
+        ImagesReleaseRequested = false;
+        return requested;
+    }
+
     internal static void Clear()
     {
+        ImagesReleaseRequested = false;
         _renderers.Clear();
         _cameras.Clear();
         _canvases.Clear();

@@ -132,6 +132,8 @@ public sealed partial class Game
         _currentLevelReward = road.GetComponent<RoadReward>();
         botControl?.UseSlotsOf(road);
         garage?.SetActive(false);
+        // The garage's and the menus' images would otherwise stay beside the road's for seconds.
+        RenderRegistry.ReleaseImages();
         if (cameraControl != null && CurrentCar != null)
         {
             cameraControl.VirtualCamera.Follow = CurrentCar.Transform;

@@ -114,6 +114,57 @@ public sealed class WorldDrawerTests : RuntimeTest
         }
     }
 
+    [WindowFact]
+    public void A_new_scene_releases_the_last_scenes_images_at_once_and_what_it_still_shows_loads_again()
+    {
+        using var temp = new TempDirectory();
+        InHiddenWindow(() =>
+        {
+            Camera camera = new SceneObject("camera").AddComponent<Camera>();
+            SpriteRenderer garage = Shown(new Sprite("Test/garage", WhiteImage(temp, "garage.png", 8, 8), 8, 8, 8f));
+            SpriteRenderer truck = Shown(new Sprite("Test/truck", WhiteImage(temp, "truck.png", 8, 8), 8, 8, 8f));
+
+            using var font = new FontAtlas(Resources.FullPath("Fonts/WenQuanYiMicroHei.ttf"), 16, Enumerable.Range(0x20, 0x5F));
+            using var textures = new TextureStore();
+            var world = new WorldDrawer(textures, new TextDrawer(font));
+            long t = System.Diagnostics.Stopwatch.Frequency;
+            void Frame()
+            {
+                // A few frames apart: far less than the idle time, and inside one sweep's second.
+                t += System.Diagnostics.Stopwatch.Frequency / 60;
+                textures.BeginFrame(t, RenderRegistry.TakeImagesRelease());
+                world.Draw(camera, Size, Size);
+            }
+
+            Frame();
+            var truckBefore = truck.Sprite!.HostTexture;
+            garage.SceneObject.SetActive(false);
+            RenderRegistry.ReleaseImages();
+            Frame();
+
+            Assert.Null(garage.Sprite!.HostTexture);
+            Assert.NotNull(truck.Sprite.HostTexture);
+            Assert.NotSame(truckBefore, truck.Sprite.HostTexture);
+            Assert.Equal(1, textures.LoadedCount);
+            Assert.False(RenderRegistry.ImagesReleaseRequested);
+
+            // Without a new scene, a frame keeps what it does not draw until it has gone unused.
+            garage.SceneObject.SetActive(true);
+            Frame();
+            garage.SceneObject.SetActive(false);
+            Frame();
+            Assert.NotNull(garage.Sprite.HostTexture);
+            return 0;
+        });
+
+        static SpriteRenderer Shown(Sprite sprite)
+        {
+            SpriteRenderer renderer = new SceneObject(sprite.Path).AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprite;
+            return renderer;
+        }
+    }
+
     /// <summary>Runs <paramref name="body"/> with a hidden window open, which textures need.</summary>
     private static T InHiddenWindow<T>(Func<T> body)
     {
