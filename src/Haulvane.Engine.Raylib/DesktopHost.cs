@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text;
 using Haulvane.Engine.Input;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Raylib.Drawing;
@@ -346,8 +347,18 @@ public sealed unsafe class DesktopHost
         Rlgl.DrawRenderBatchActive();
         Image image = GraphicsDriver.ReadScreen();
         bool written;
-        fixed (byte* path = pathUtf8)
-            written = RL.ExportImage(image, (sbyte*)path);
+        if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Data != null)
+        {
+            // raylib's writer makes filtered and compressed copies of the whole frame: at the
+            // peak of a race's memory, several megabytes more than the pixels themselves.
+            written = PngFile.Write(Encoding.UTF8.GetString(pathUtf8.AsSpan(0, Array.IndexOf(pathUtf8, (byte)0) is int end and >= 0 ? end : pathUtf8.Length)),
+                (byte*)image.Data, image.Width, image.Height);
+        }
+        else
+        {
+            fixed (byte* path = pathUtf8)
+                written = RL.ExportImage(image, (sbyte*)path);
+        }
         RL.UnloadImage(image);
         return written;
     }
