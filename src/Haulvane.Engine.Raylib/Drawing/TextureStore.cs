@@ -20,7 +20,6 @@ internal sealed unsafe class TextureStore : IDisposable
     private readonly long _idleTicks = (long)(Stopwatch.Frequency * IdleSeconds);
     private long _now;
     private long _nextSweep;
-    private bool _changed;
 
     /// <param name="mipmaps">
     /// Smaller copies of each image for drawing it shrunk. A software rasteriser works out for
@@ -50,13 +49,12 @@ internal sealed unsafe class TextureStore : IDisposable
         loaded.LastUsed = _now;
         sprite.HostTexture = loaded;
         _loaded.Add((sprite, loaded));
-        _changed = true;
         return loaded.IsValid ? loaded : null;
     }
 
     /// <summary>
     /// Before a frame is drawn, at <paramref name="timestamp"/> (a <see cref="Stopwatch"/> reading):
-    /// at most once a second, releases the images left unused. With <paramref name="releaseAll"/>
+    /// at most once a second, releases the images left unused and hands the C heap's free pages back. With <paramref name="releaseAll"/>
     /// (a new scene was set up) every image goes at once, before the frame loads the new scene's,
     /// so the two scenes' images are never resident together; what the frame draws loads again.
     /// </summary>
@@ -76,15 +74,11 @@ internal sealed unsafe class TextureStore : IDisposable
             if (ReferenceEquals(sprite.HostTexture, texture))
                 sprite.HostTexture = null;
             _loaded.RemoveAt(i);
-            _changed = true;
         }
-        // Decoding and releasing images leaves free pages inside the C heap that it keeps;
-        // they go back to the system once the loading is over.
-        if (_changed)
-        {
-            _changed = false;
-            NativeHeap.Trim();
-        }
+        // Decoding and releasing images, and the rasteriser's own work in a race, leave free pages
+        // inside the C heap that it keeps: left there, a race's memory creeps up by megabytes.
+        // Handing them back costs a fraction of a millisecond once a second.
+        NativeHeap.Trim();
     }
 
     public void Dispose()
