@@ -230,7 +230,7 @@ internal static class WindowBuilder
     {
         SceneObject root = UIStyle.WindowRoot(parent, "defeatWindow");
         SceneObject panel = UIStyle.TitledPanel(root, "defeatPanel", Localization.Get("defeatTitle"), new Vector2(520f, 360f));
-        UIStyle.Text(panel, "defeatNote", "Your truck left the track.\nTry the level again?", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(460f, 90f), 26f, UIStyle.Label);
+        UIStyle.Text(panel, "defeatNote", Localization.Get("defeatNote"), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(460f, 90f), 26f, UIStyle.Label);
         var window = new UIWindowDefeat
         {
             _buttonRestart = UIStyle.Button(panel, "defeatRestart", Localization.Get("raceRestart"), new Vector2(0.5f, 0f), new Vector2(-110f, 70f), new Vector2(200f, 84f), UIStyle.Go),
