@@ -33,12 +33,16 @@ public sealed class EngineLoop
         var clock = Runtime.Clock;
         SceneManager scenes = Runtime.Scenes;
         int steps = clock.BeginFrame(realDelta);
+        if (steps > 0)
+            Physics?.StepComing();
         // Work the Java side was handed last frame runs first, so what it creates takes part in this frame.
         Runtime.Java.RunUiThreadWork();
         scenes.Registry.RunPendingStarts(scenes);
         for (int i = 0; i < steps; i++)
         {
             long t0 = MeasurePhysicsSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            if (i > 0)
+                Physics?.StepComing();
             clock.BeginPhysicsStep();
             scenes.Registry.RunPendingStarts(scenes);
             scenes.Registry.Run(scenes, ComponentCallback.PhysicsStep);

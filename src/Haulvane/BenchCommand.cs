@@ -45,8 +45,7 @@ internal static class BenchCommand
                 Console.Error.WriteLine($"--runs: {n} is not between 1 and {MaxRuns}.");
                 return ExitCodes.Usage;
             }
-            // Side by side on a few threads unless told otherwise: a lone bench has the machine to itself.
-            if (!common.ApplyThreads(result, Math.Min(4, Engine.Physics.PhysicsWorld.MaxThreads)))
+            if (!common.ApplyThreadsOrChoose(result))
                 return ExitCodes.Usage;
             Log.ConsoleEnabled = false;
             BenchResult r;
@@ -96,8 +95,11 @@ internal static class BenchCommand
         CultureInfo c = CultureInfo.InvariantCulture;
         int runCount = r.RealtimeFactorsOfRuns.Count;
         string runs = string.Join(", ", r.RealtimeFactorsOfRuns.Select(f => f.ToString("0", c) + "x"));
-        string text = string.Create(c, $"{r.Scenario} on {r.Threads} thread(s): {r.RealtimeFactor:0}x real time (best of {runCount} run{(runCount == 1 ? "" : "s")}: {runs}), cold first run {r.ColdRealtimeFactor:0}x, one thread {r.OneThreadRealtimeFactor:0}x\n")
-            + string.Create(c, $"  {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, process CPU {r.ProcessCpuToWall:0.00}x wall\n")
+        string threads = r.ThreadsChosenPerStep
+            ? string.Create(c, $"threads chosen per step, mostly {r.Threads} (steps on 1, 2, ... threads: {string.Join(", ", r.StepsOnThreads)})")
+            : string.Create(c, $"on {r.Threads} thread(s)");
+        string text = string.Create(c, $"{r.Scenario} {threads}: {r.RealtimeFactor:0}x real time (best of {runCount} run{(runCount == 1 ? "" : "s")}: {runs}), cold first run {r.ColdRealtimeFactor:0}x, one thread {r.OneThreadRealtimeFactor:0}x\n")
+            + string.Create(c, $"  {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, process CPU {r.ProcessCpuToWall:0.00}x wall, workers start {r.WorkerStartMicroseconds:0.0} µs after a step is handed out\n")
             + string.Create(c, $"  game step {r.StepCostRatio:0.00}x the bare solver world's step ({r.GameStepMicroseconds:0.0} / {r.BareStepMicroseconds:0.0} µs), on one thread {r.OneThreadStepCostRatio:0.00}x; {r.CpuCostRatio:0.00}x its own solver's processor time");
         text += string.Create(c, $"\n  of the game step: physics world {r.WorldStepMicroseconds:0.0} µs (the rest the components' physics-step calls), the groups' pieces {r.GroupPiecesMicroseconds:0.0} µs, their solvers {r.SolverMicroseconds:0.0} µs (added up over the groups); road copies in the groups' broad phases {r.FixedShapeCopiesInTree} of {r.FixedShapeCopies}");
         text += string.Create(c, $"\n  sound mixer: {r.MixerMicrosecondsPer20Ms:0.0} µs per 20 ms of audio ({r.MixerMicrosecondsPer20Ms / 200:0.00}% of real time) for {r.MixerSources} sources (music, an engine at a moving pitch, one-shots), {r.MixerAllocatedBytesPer20Ms:0.##} B allocated");

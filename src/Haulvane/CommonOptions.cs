@@ -37,8 +37,24 @@ internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed,
             return false;
         }
         Engine.Physics.PhysicsWorld.Threads = wanted ?? fallback;
+        Engine.Physics.PhysicsWorld.ChooseThreads = false;
         return true;
     }
+
+    /// <summary>
+    /// The window's and the bench's rule: --threads N steps on N threads; without it each step
+    /// uses whichever of 1 to <see cref="ChosenThreadsLimit"/> threads has been fastest.
+    /// </summary>
+    public bool ApplyThreadsOrChoose(ParseResult result)
+    {
+        if (!ApplyThreads(result, Math.Min(ChosenThreadsLimit, Engine.Physics.PhysicsWorld.MaxThreads)))
+            return false;
+        Engine.Physics.PhysicsWorld.ChooseThreads = result.GetValue(Threads) == null;
+        return true;
+    }
+
+    /// <summary>A race has four trucks, one solver world each: more threads than that have nothing to take.</summary>
+    public const int ChosenThreadsLimit = 4;
 
     /// <summary>
     /// The headless commands open no window, so the window's options would do nothing there:

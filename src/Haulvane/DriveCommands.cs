@@ -17,7 +17,7 @@ internal static class DriveCommands
     public static Command Drive(CommonOptions common)
     {
         var command = new Command("drive", "Drive the selected truck on the built-in test track (Right/D gas, Left/A brake, Space turbo, R restart).");
-        command.SetAction(result => common.ApplyThreads(result, 1)
+        command.SetAction(result => common.ApplyThreadsOrChoose(result)
             ? WindowedGame.Run(common.WindowOptions(result, GameBoot.DriveScene))
             : ExitCodes.Usage);
         return command;

@@ -52,7 +52,7 @@ internal static class HaulvaneCommand
 
         var threads = new Option<int?>("--threads")
         {
-            Description = "Threads that step the trucks' physics side by side (results are the same for any count). Default: 1 for the window and sim, up to 4 for bench.",
+            Description = "Threads that step the trucks' physics side by side (results are the same for any count). Default: 1 for sim; the window and bench use whichever of 1 to 4 steps fastest.",
             HelpName = "N",
             Recursive = true,
         };
@@ -86,7 +86,7 @@ internal static class HaulvaneCommand
             logLevel,
         };
         var common = new CommonOptions(profile, seed, script, screenshots, threads, fast, audioOut);
-        root.SetAction(result => common.ApplyThreads(result, 1)
+        root.SetAction(result => common.ApplyThreadsOrChoose(result)
             ? WindowedGame.Run(common.WindowOptions(result, Haulvane.Game.Scenes.GameBoot.BootScene))
             : ExitCodes.Usage);
         Subcommands.Register(root, common);

@@ -32,7 +32,7 @@ internal static class RaceCommands
         command.SetAction(result =>
         {
             int n = result.GetValue(level);
-            if (!ValidLevel(n) || !common.ApplyThreads(result, 1))
+            if (!ValidLevel(n) || !common.ApplyThreadsOrChoose(result))
                 return ExitCodes.Usage;
             bool pilot = result.GetValue(autopilot);
             WindowedGame.Options options = common.WindowOptions(result, GameBoot.MainScene) with

@@ -410,8 +410,16 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     public void Step(float dt)
     {
         if (!(dt > 0f))
+        {
+            if (_planned && _plannedThreads > 1)
+                StepWorkers.Shared.CancelPrepared();
+            _planned = false;
             return;
-        long stepStart = Measurements != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        }
+        long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!_planned)
+            PlanThreads(stepStart);
+        _planned = false;
         ResolvePending();
         CheckColliders();
         ResolvePending();
@@ -487,8 +495,58 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
 
     private static int _threads = 1;
 
-    /// <summary>Set each time a group's solver or trigger share finishes, so the stepping thread can block instead of spin.</summary>
-    private readonly ManualResetEventSlim _groupProgress = new(false, spinCount: 20);
+    /// <summary>
+    /// Whether each step picks its own thread count, from one up to <see cref="Threads"/>, by which
+    /// has been fastest in this world's recent steps (tried again every few steps); otherwise every
+    /// step with work for several threads uses <see cref="Threads"/>. The window and the bench pick,
+    /// since how much a thread gains depends on the machine: on some, waking a thread for a step
+    /// costs more than the step.
+    /// </summary>
+    public static bool ChooseThreads { get; set; }
+
+    /// <summary>Steps so far on each thread count, from 1 up (index 0 unused).</summary>
+    private readonly long[] _stepsOnThreads = new long[StepWorkers.MaxWorkers + 2];
+
+    /// <summary>How many of this world's steps ran on <paramref name="threads"/> threads.</summary>
+    public long StepsOnThreads(int threads) => threads >= 1 && threads < _stepsOnThreads.Length ? _stepsOnThreads[threads] : 0;
+
+    /// <summary>
+    /// The workers' delay from a step being handed out to their starting on it, stopwatch ticks
+    /// added up over every start in the process, and the number of starts.
+    /// </summary>
+    public static (long Ticks, long Starts) WorkerStartDelay => (StepWorkers.Shared.StartDelayTicks, StepWorkers.Shared.Starts);
+
+    private readonly ThreadChoice _choice = new();
+
+    /// <summary>The thread count this step was planned for, the workers among them told at its start.</summary>
+    private int _plannedThreads = 1;
+
+    private long _planStart;
+
+    /// <summary>Stepping thread's sleep while it waits for another group's piece to get far enough.</summary>
+    private readonly StepWorkers.Sleeper _progress = new();
+
+    /// <summary>Whether the coming step's thread count is decided already (by <see cref="StepComing"/>).</summary>
+    private bool _planned;
+
+    public void StepComing()
+    {
+        PlanThreads(System.Diagnostics.Stopwatch.GetTimestamp());
+        _planned = true;
+    }
+
+    /// <summary>
+    /// Decides the step's thread count before its serial part and tells the workers, so a sleeping
+    /// worker wakes while that part runs rather than after it.
+    /// </summary>
+    private void PlanThreads(long now)
+    {
+        _planStart = now;
+        int limit = _threads > 1 && _worlds.Count > 1 && !_nestedAcrossGroups ? Math.Min(_threads, WorldsWithWork()) : 1;
+        _plannedThreads = ChooseThreads ? _choice.Next(limit) : limit;
+        if (_plannedThreads > 1)
+            StepWorkers.Shared.Prepare(_plannedThreads);
+    }
 
     /// <summary>One piece per world: side by side on the workers when there are several worlds, else here.</summary>
     private void StepGroups()
@@ -496,15 +554,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _stepStamp++;
         _helperTicks = 0;
         _acrossScanned = false;
-        if (_threads > 1 && _worlds.Count > 1 && !_nestedAcrossGroups && WorldsWithWork() > 1)
+        int threads = _plannedThreads > 1 && !_nestedAcrossGroups && WorldsWithWork() > 1 ? _plannedThreads : 1;
+        if (threads > 1)
         {
             _scansByHelper = true;
-            StepWorkers.Shared.Run(this, _worlds.Count, _threads);
+            StepWorkers.Shared.Run(this, _worlds.Count, threads);
             _scansByHelper = false;
-            return;
         }
-        for (int i = 0; i < _worlds.Count; i++)
-            StepGroup(i);
+        else
+        {
+            if (_plannedThreads > 1)
+                StepWorkers.Shared.CancelPrepared();
+            for (int i = 0; i < _worlds.Count; i++)
+                StepGroup(i);
+        }
+        _stepsOnThreads[threads]++;
+        if (ChooseThreads)
+            _choice.Record(threads, System.Diagnostics.Stopwatch.GetTimestamp() - _planStart);
     }
 
     void StepWorkers.IGroupStepper.StepGroup(int index) => StepGroup(index);
@@ -541,10 +607,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     /// </summary>
     void StepWorkers.IGroupStepper.AfterOwnPieces(int count)
     {
+        long waitStart = 0;
         while (true)
         {
-            // Reset before looking: a group finishing after the look sets it again, so the wait below cannot miss it.
-            _groupProgress.Reset();
             bool allDone = true;
             bool worked = false;
             for (int i = 0; i < count; i++)
@@ -563,13 +628,39 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             }
             if (allDone)
                 break;
-            if (!worked)
-                _groupProgress.Wait();
+            if (worked)
+            {
+                waitStart = 0;
+                continue;
+            }
+            // Spin a little, the others' pieces being about as long as ours; then block until one gets on.
+            if (waitStart == 0)
+                waitStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (System.Diagnostics.Stopwatch.GetTimestamp() - waitStart < StepWorkers.CallerSpinTicks)
+                Thread.SpinWait(20);
+            else
+                _progress.Sleep(this, static w => w.HelperHasWork(w._worlds.Count));
         }
         // Every group's moving shapes are known now; the slowest group's own thread may still be writing poses back.
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ScanAcross();
         _helperTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+    }
+
+    /// <summary>Whether every group's trigger share is done, or one can be taken.</summary>
+    private bool HelperHasWork(int count)
+    {
+        bool allDone = true;
+        for (int i = 0; i < count; i++)
+        {
+            int g = _worldGroups[i];
+            if (Volatile.Read(ref _scanDone[g]) == _stepStamp)
+                continue;
+            allDone = false;
+            if (Volatile.Read(ref _solvedStamp[g]) == _stepStamp && Volatile.Read(ref _scanClaim[g]) != _stepStamp)
+                return true;
+        }
+        return allDone;
     }
 
     /// <summary>Whether this thread gets to run the group's trigger share of this step (only one does).</summary>
@@ -625,7 +716,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             // Even a failed group counts as done, so that nobody waits for it.
             Volatile.Write(ref _solvedStamp[group], _stepStamp);
             if (_scansByHelper)
-                _groupProgress.Set();
+                _progress.Wake();
         }
         WriteBack(bodies);
         _gathered[group]!.Gather(_worlds[index], in _keepAll);
@@ -648,7 +739,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         {
             Volatile.Write(ref _scanDone[group], _stepStamp);
             if (_scansByHelper)
-                _groupProgress.Set();
+                _progress.Wake();
         }
     }
 

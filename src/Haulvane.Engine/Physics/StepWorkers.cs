@@ -6,33 +6,54 @@ namespace Haulvane.Engine.Physics;
 /// <summary>
 /// A few long-lived threads that step independent solver worlds side by side with the calling
 /// thread. Piece i of a step (one per world) always goes to thread i modulo the threads in use,
-/// the calling thread being thread 0, so the slowest thread decides the wall time. Between steps
-/// a worker spins for a few microseconds and then blocks, and the calling thread blocks while it
-/// waits for the last piece: a spinning thread takes a core from every other process on the
-/// machine (fifteen side-by-side sweeps ran slower than one), and a wake-up costs less than the
-/// cores it frees. Nothing here allocates per step.
+/// the calling thread being thread 0, so the slowest thread decides the wall time.
+/// Between steps a worker blocks: a spinning thread takes a core from every other process on the
+/// machine (fifteen side-by-side sweeps ran slower than one). Waking a blocked thread is slow on
+/// a virtual machine (40–50 µs until it runs, measured in a race), so the stepping thread sends
+/// the wake-up early, with <see cref="Prepare"/>, while it still has the step's serial work to
+/// do, and the worker spins a bounded while for the step to be published. Nobody spins otherwise
+/// longer than a few microseconds, and the blocking waits are plain monitor waits, without the
+/// spinning and yielding of the framework's slim events. Nothing here allocates per step.
 /// </summary>
 internal sealed class StepWorkers
 {
     /// <summary>
-    /// A worker spins this long for the next step before it blocks (5 µs): a race's steps come
-    /// 100 µs or more apart, so a longer spin only burnt processor time (20 µs: 2.44–2.51× wall
-    /// for the whole process, 5 µs: 2.31–2.38×, at the same speed).
+    /// A worker done with its pieces spins this long for the next step before it blocks (5 µs): a
+    /// race's steps come 100 µs or more apart, so a longer spin only burnt processor time.
     /// </summary>
-    private static readonly long _spinTicks = Stopwatch.Frequency / 200_000;
+    private static readonly long _afterStepSpinTicks = Stopwatch.Frequency / 200_000;
+
+    /// <summary>
+    /// A worker woken ahead of a step spins at most this long (300 µs) for it to be published, then
+    /// blocks again: bounded, so a step that ends up run on one thread wastes little.
+    /// </summary>
+    private static readonly long _preparedSpinTicks = Stopwatch.Frequency * 3 / 10_000;
+
+    /// <summary>
+    /// The calling thread, done with its own pieces, spins this long (30 µs) for the others before
+    /// it blocks: they are about as long as its own, so it rarely waits more.
+    /// </summary>
+    internal static readonly long CallerSpinTicks = Stopwatch.Frequency * 3 / 100_000;
 
     private static StepWorkers? _shared;
 
-    private readonly object _gate = new();
+    private readonly object _runGate = new();
 
-    /// <summary>Set by the worker that finishes a step's last piece; the calling thread waits on it.</summary>
-    private readonly ManualResetEventSlim _allDone = new(false, spinCount: 20);
     private readonly List<Worker> _workers = new();
+
+    /// <summary>The calling thread's sleep while the last pieces run on the workers.</summary>
+    private readonly Sleeper _caller = new();
     private IGroupStepper? _stepper;
     private int _count;
+
+    /// <summary>
+    /// The step now published: its number above the low byte, its thread count in the low byte,
+    /// read together so that a worker never pairs one step's number with another's count.
+    /// </summary>
     private long _generation;
     private int _threads;
     private int _running;
+    private long _published;
     private Exception? _fault;
 
     private StepWorkers()
@@ -45,6 +66,30 @@ internal sealed class StepWorkers
     /// <summary>Largest number of extra threads: the machine's cores less the caller's, at most 7.</summary>
     public static int MaxWorkers => Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
+    /// <summary>From publishing a step to each worker starting its pieces, stopwatch ticks added up over steps and workers.</summary>
+    public long StartDelayTicks
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < _workers.Count; i++)
+                sum += _workers[i].DelayTicks;
+            return sum;
+        }
+    }
+
+    /// <summary>How many worker starts <see cref="StartDelayTicks"/> adds up.</summary>
+    public long Starts
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < _workers.Count; i++)
+                sum += _workers[i].Starts;
+            return sum;
+        }
+    }
+
     /// <summary>One step's independent pieces of work, taken by index from any thread.</summary>
     internal interface IGroupStepper
     {
@@ -55,12 +100,40 @@ internal sealed class StepWorkers
     }
 
     /// <summary>
+    /// Tells the workers that a step on <paramref name="threads"/> threads (the caller's included)
+    /// comes soon: the sleeping ones among them are woken now and spin for it a bounded while.
+    /// </summary>
+    public void Prepare(int threads)
+    {
+        int wanted = Math.Min(threads - 1, MaxWorkers);
+        while (_workers.Count < wanted)
+            _workers.Add(new Worker(this, _workers.Count));
+        Volatile.Write(ref _prepared, wanted);
+        if (wanted > 0)
+            _workers[0].Sleeper.Wake();
+    }
+
+    /// <summary>
+    /// How many workers the coming step wants. The stepping thread wakes only the first; each
+    /// worker woken wakes two more, so the wake-ups' system calls are spread over the workers
+    /// instead of all made, one after another, by the thread whose time counts.
+    /// </summary>
+    private int _prepared;
+
+    private void WakeAfter(int index)
+    {
+        int prepared = Volatile.Read(ref _prepared);
+        for (int i = (2 * index) + 1; i <= (2 * index) + 2 && i < prepared; i++)
+            _workers[i].Sleeper.Wake();
+    }
+
+    /// <summary>
     /// Runs <see cref="IGroupStepper.StepGroup"/> for every index below <paramref name="count"/> on
     /// at most <paramref name="threads"/> threads (the caller's included) and returns when all are done.
     /// </summary>
     public void Run(IGroupStepper stepper, int count, int threads)
     {
-        lock (_gate)
+        lock (_runGate)
         {
             int wanted = Math.Min(Math.Min(count, threads) - 1, MaxWorkers);
             while (_workers.Count < wanted)
@@ -69,11 +142,11 @@ internal sealed class StepWorkers
             _count = count;
             _threads = wanted + 1;
             _fault = null;
-            _allDone.Reset();
             Volatile.Write(ref _running, wanted);
-            Interlocked.Increment(ref _generation);
+            _published = Stopwatch.GetTimestamp();
+            Publish(_threads);
             for (int i = 0; i < wanted; i++)
-                _workers[i].Wake();
+                _workers[i].Sleeper.Wake();
             Work(0);
             try
             {
@@ -86,10 +159,36 @@ internal sealed class StepWorkers
                 Interlocked.CompareExchange(ref _fault, e, null);
             }
             if (wanted > 0)
-                _allDone.Wait();
+                WaitForWorkers();
             _stepper = null;
             if (_fault is { } fault)
                 ExceptionDispatchInfo.Capture(fault).Throw();
+        }
+    }
+
+    /// <summary>
+    /// Lets workers woken by <see cref="Prepare"/> go back to sleep at once when the step is run
+    /// on the calling thread alone after all.
+    /// </summary>
+    public void CancelPrepared()
+    {
+        lock (_runGate)
+            Publish(1);
+    }
+
+    private void Publish(int threads) => Interlocked.Exchange(ref _generation, ((_generation >> 8) + 1) << 8 | (long)threads);
+
+    private void WaitForWorkers()
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (Volatile.Read(ref _running) != 0)
+        {
+            if (Stopwatch.GetTimestamp() - start < CallerSpinTicks)
+            {
+                Thread.SpinWait(20);
+                continue;
+            }
+            _caller.Sleep(this, static pool => Volatile.Read(ref pool._running) == 0);
         }
     }
 
@@ -117,15 +216,59 @@ internal sealed class StepWorkers
         }
     }
 
+    /// <summary>
+    /// One thread's blocking wait, woken by others: a waker takes the thread's "asleep" flag and
+    /// pulses only when the thread set it, so a step costs no lock or system call for a thread that
+    /// is awake. The waiting thread sets the flag, looks at its condition once more, and sleeps.
+    /// </summary>
+    internal sealed class Sleeper
+    {
+        private readonly object _lock = new();
+        private int _asleep;
+        private bool _woken;
+
+        /// <summary>Blocks until woken, unless <paramref name="ready"/> holds once the flag is up.</summary>
+        public void Sleep<T>(T state, Func<T, bool> ready)
+        {
+            Interlocked.Exchange(ref _asleep, 1);
+            if (ready(state))
+            {
+                // Unless a waker already took the flag (and so pulses, which must be taken), go on.
+                if (Interlocked.Exchange(ref _asleep, 0) == 1)
+                    return;
+            }
+            lock (_lock)
+            {
+                while (!_woken)
+                    Monitor.Wait(_lock);
+                _woken = false;
+            }
+        }
+
+        /// <summary>Wakes the thread if it sleeps (or is about to); nothing for a thread that is awake.</summary>
+        public void Wake()
+        {
+            if (Interlocked.Exchange(ref _asleep, 0) != 1)
+                return;
+            lock (_lock)
+            {
+                _woken = true;
+                Monitor.Pulse(_lock);
+            }
+        }
+    }
+
     private sealed class Worker
     {
         private readonly StepWorkers _pool;
         private readonly int _index;
-        private readonly SemaphoreSlim _wake = new(0);
-        private int _sleeping;
 
-        /// <summary>The last step this worker took part in (or the one before it existed).</summary>
+        /// <summary>The last step this worker saw (or the one before it existed).</summary>
         private long _seen;
+
+        public long DelayTicks { get; private set; }
+
+        public long Starts { get; private set; }
 
         public Worker(StepWorkers pool, int index)
         {
@@ -141,53 +284,49 @@ internal sealed class StepWorkers
             thread.Start();
         }
 
-        /// <summary>Called after the generation moved on: a sleeping worker is woken, a spinning one sees it by itself.</summary>
-        public void Wake()
-        {
-            if (Interlocked.Exchange(ref _sleeping, 0) == 1)
-                _wake.Release();
-        }
+        public Sleeper Sleeper { get; } = new();
 
         private void Run()
         {
+            long spin = _afterStepSpinTicks;
             while (true)
             {
-                _seen = WaitPast(_seen);
-                if (_index + 1 < _pool._threads)
+                if (!SpinPast(spin))
                 {
+                    Sleeper.Sleep(this, static w => Volatile.Read(ref w._pool._generation) != w._seen);
+                    _pool.WakeAfter(_index);
+                    // Woken ahead of a step, or for one already published.
+                    spin = _preparedSpinTicks;
+                    continue;
+                }
+                spin = _afterStepSpinTicks;
+                if (_index + 1 < (int)(_seen & 0xFF))
+                {
+                    DelayTicks += Stopwatch.GetTimestamp() - _pool._published;
+                    Starts++;
                     _pool.Work(_index + 1);
                     if (Interlocked.Decrement(ref _pool._running) == 0)
-                        _pool._allDone.Set();
+                        _pool._caller.Wake();
                 }
             }
         }
 
-        private long WaitPast(long seen)
+        /// <summary>Spins at most <paramref name="ticks"/> for a new step; true once one came (and is now seen).</summary>
+        private bool SpinPast(long ticks)
         {
-            while (true)
+            long start = Stopwatch.GetTimestamp();
+            do
             {
-                long start = Stopwatch.GetTimestamp();
-                do
+                long g = Volatile.Read(ref _pool._generation);
+                if (g != _seen)
                 {
-                    long g = Volatile.Read(ref _pool._generation);
-                    if (g != seen)
-                        return g;
-                    Thread.SpinWait(20);
+                    _seen = g;
+                    return true;
                 }
-                while (Stopwatch.GetTimestamp() - start < _spinTicks);
-
-                Interlocked.Exchange(ref _sleeping, 1);
-                long now = Volatile.Read(ref _pool._generation);
-                if (now != seen)
-                {
-                    // A step began meanwhile; unless its starter already took the flag (and so
-                    // released the semaphore, which must then be taken), go straight to it.
-                    if (Interlocked.Exchange(ref _sleeping, 0) == 0)
-                        _wake.Wait();
-                    return now;
-                }
-                _wake.Wait();
+                Thread.SpinWait(20);
             }
+            while (Stopwatch.GetTimestamp() - start < ticks);
+            return false;
         }
     }
 }

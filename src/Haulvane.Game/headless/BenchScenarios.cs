@@ -27,9 +27,21 @@ public sealed record BenchResult(
     [JsonPropertyName("realtimeFactorsOfRuns")]
     public IReadOnlyList<double> RealtimeFactorsOfRuns { get; init; } = [];
 
-    /// <summary>Threads that stepped the physics side by side (1: one after another).</summary>
+    /// <summary>Threads that stepped the physics side by side (1: one after another); when chosen per step, the count most steps used.</summary>
     [JsonPropertyName("threads")]
     public int Threads { get; init; }
+
+    /// <summary>Whether each step chose its thread count by which had been fastest (no --threads), or all used <see cref="Threads"/>.</summary>
+    [JsonPropertyName("threadsChosenPerStep")]
+    public bool ThreadsChosenPerStep { get; init; }
+
+    /// <summary>Measured steps on 1, 2, … threads.</summary>
+    [JsonPropertyName("stepsOnThreads")]
+    public IReadOnlyList<long> StepsOnThreads { get; init; } = [];
+
+    /// <summary>From a step being handed to the worker threads to each one starting on it, the mean, microseconds.</summary>
+    [JsonPropertyName("workerStartMicroseconds")]
+    public double WorkerStartMicroseconds { get; init; }
 
     /// <summary>The whole process's processor time on all threads over wall time while measuring: spinning and waiting threads show here.</summary>
     [JsonPropertyName("processCpuToWall")]
@@ -172,6 +184,11 @@ public static class BenchScenarios
         loop.PhysicsStepTicks = 0;
         long steps = 0;
         long bytes = 0;
+        Engine.Physics.PhysicsWorld physics = Runtime.Physics;
+        long[] stepsOnThreads = new long[Engine.Physics.PhysicsWorld.MaxThreads + 1];
+        for (int n = 1; n < stepsOnThreads.Length; n++)
+            stepsOnThreads[n] = -physics.StepsOnThreads(n);
+        (long delay0, long starts0) = Engine.Physics.PhysicsWorld.WorkerStartDelay;
         using var process = Process.GetCurrentProcess();
         TimeSpan cpu0 = process.TotalProcessorTime;
         long t0 = Stopwatch.GetTimestamp();
@@ -195,6 +212,14 @@ public static class BenchScenarios
         // The bare world stepped beside the game is left out of the game's time.
         double wall = (t1 - t0 - measured.MeasuringTicks) / (double)Stopwatch.Frequency;
         double wholeWall = (t1 - t0) / (double)Stopwatch.Frequency;
+        (long delay1, long starts1) = Engine.Physics.PhysicsWorld.WorkerStartDelay;
+        int mostUsed = 1;
+        for (int n = 1; n < stepsOnThreads.Length; n++)
+        {
+            stepsOnThreads[n] += physics.StepsOnThreads(n);
+            if (stepsOnThreads[n] > stepsOnThreads[mostUsed])
+                mostUsed = n;
+        }
         loop.MeasurePhysicsSteps = false;
         Runtime.Physics.Measurements = null;
 
@@ -210,7 +235,10 @@ public static class BenchScenarios
             bareStep * 1e6 / Stopwatch.Frequency,
             measured.SolverTicks == 0 ? 0 : cpu / measured.SolverTicks)
         {
-            Threads = Engine.Physics.PhysicsWorld.Threads,
+            Threads = Engine.Physics.PhysicsWorld.ChooseThreads ? mostUsed : Engine.Physics.PhysicsWorld.Threads,
+            ThreadsChosenPerStep = Engine.Physics.PhysicsWorld.ChooseThreads,
+            StepsOnThreads = stepsOnThreads[1..],
+            WorkerStartMicroseconds = starts1 == starts0 ? 0 : (delay1 - delay0) * 1e6 / Stopwatch.Frequency / (starts1 - starts0),
             ProcessCpuToWall = wholeWall == 0 ? 0 : processCpu / wholeWall,
             FixedShapeCopiesInTree = copiesInTree,
             WorldStepMicroseconds = PerStep(measured.WorldStepTicks - measured.MeasuringTicks, measured.Steps),

@@ -132,21 +132,26 @@ public class GroupTests : PhysicsTest
 
     /// <summary>Four loaded trucks, each its own group, on a bumpy road with a trigger gate: the same run again gives the same poses and the same events.</summary>
     [Theory]
-    // Twice side by side, and side by side against one thread (sim and the window step on one),
-    // and with fewer threads than groups.
+    // Twice side by side, and side by side against one thread (sim steps on one), with fewer
+    // threads than groups, and with the count chosen anew each step (0, as the window does).
     [InlineData(4, 4)]
     [InlineData(4, 1)]
     [InlineData(2, 1)]
+    [InlineData(0, 1)]
     public void Groups_stepped_side_by_side_give_the_same_run_every_time(int firstThreads, int secondThreads)
     {
         int saved = PhysicsWorld.Threads;
         try
         {
-            PhysicsWorld.Threads = firstThreads;
+            PhysicsWorld.Threads = firstThreads == 0 ? 4 : firstThreads;
+            PhysicsWorld.ChooseThreads = firstThreads == 0;
             (string poses, string events) first = RunConvoy();
+            if (firstThreads == 0 && PhysicsWorld.MaxThreads >= 4)
+                Assert.True(World.StepsOnThreads(1) > 0 && World.StepsOnThreads(4) > 0, "the count did not change between steps");
             Runtime.Reset();
             Loop.Physics = Runtime.Physics;
             PhysicsWorld.Threads = secondThreads;
+            PhysicsWorld.ChooseThreads = false;
             (string poses, string events) second = RunConvoy();
 
             Assert.Equal(first, second);
@@ -155,6 +160,7 @@ public class GroupTests : PhysicsTest
         finally
         {
             PhysicsWorld.Threads = saved;
+            PhysicsWorld.ChooseThreads = false;
         }
     }
 

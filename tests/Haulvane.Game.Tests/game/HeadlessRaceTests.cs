@@ -51,7 +51,7 @@ public class HeadlessRaceTests
         Assert.InRange(r.CargoLeft, 0, r.CargoLoaded);
     }
 
-    /// <summary>A loaded race of four trucks stepped one after another and on four threads: sweeps rely on every thread count giving the same rows.</summary>
+    /// <summary>A loaded race of four trucks stepped one after another, on four threads and on counts chosen step by step: sweeps rely on every thread count giving the same rows.</summary>
     [Fact]
     public void A_race_gives_the_same_result_on_one_thread_and_on_four()
     {
@@ -64,15 +64,22 @@ public class HeadlessRaceTests
             Engine.Physics.PhysicsWorld.Threads = 4;
             User.ResetForTests();
             RaceResult four = RaceSim.Run(12, null, seed: 3);
+            // As the window steps: each step on whichever of 1 to 4 threads has been quickest.
+            Engine.Physics.PhysicsWorld.ChooseThreads = true;
+            User.ResetForTests();
+            RaceResult chosen = RaceSim.Run(12, null, seed: 3);
 
             Assert.Equal(ResultJson.Serialize(one), ResultJson.Serialize(four));
+            Assert.Equal(ResultJson.Serialize(one), ResultJson.Serialize(chosen));
             // The printed times are rounded to hundredths; the raw ones must agree too.
             Assert.Equal(one.Time, four.Time);
             Assert.Equal(one.Bots.Select(b => b.Time), four.Bots.Select(b => b.Time));
+            Assert.Equal(one.Time, chosen.Time);
         }
         finally
         {
             Engine.Physics.PhysicsWorld.Threads = saved;
+            Engine.Physics.PhysicsWorld.ChooseThreads = false;
         }
     }
 }
