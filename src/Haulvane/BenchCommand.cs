@@ -67,6 +67,7 @@ internal static class BenchCommand
                 {
                     ColdRealtimeFactor = cold.RealtimeFactor,
                     OneThreadStepCostRatio = oneThread.StepCostRatio,
+                    OneThreadSettledStepCostRatio = oneThread.SettledStepCostRatio,
                     OneThreadRealtimeFactor = oneThread.RealtimeFactor,
                 };
                 MixerBench.Result mixer = MixerBench.Run();
@@ -100,7 +101,8 @@ internal static class BenchCommand
             : string.Create(c, $"on {r.Threads} thread(s)");
         string text = string.Create(c, $"{r.Scenario} {threads}: {r.RealtimeFactor:0}x real time (best of {runCount} run{(runCount == 1 ? "" : "s")}: {runs}), cold first run {r.ColdRealtimeFactor:0}x, one thread {r.OneThreadRealtimeFactor:0}x\n")
             + string.Create(c, $"  {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, process CPU {r.ProcessCpuToWall:0.00}x wall, workers start {r.WorkerStartMicroseconds:0.0} µs after a step is handed out\n")
-            + string.Create(c, $"  game step {r.StepCostRatio:0.00}x the bare solver world's step ({r.GameStepMicroseconds:0.0} / {r.BareStepMicroseconds:0.0} µs), on one thread {r.OneThreadStepCostRatio:0.00}x; {r.CpuCostRatio:0.00}x its own solver's processor time");
+            + string.Create(c, $"  game step {r.StepCostRatio:0.00}x the running bare solver world's step ({r.GameStepMicroseconds:0.0} / {r.BareStepMicroseconds:0.0} µs), on one thread {r.OneThreadStepCostRatio:0.00}x; {r.CpuCostRatio:0.00}x its own solver's processor time\n")
+            + string.Create(c, $"  against the bare world's step right after settling, as earlier figures were taken: {r.SettledStepCostRatio:0.00}x ({r.SettledBareStepMicroseconds:0.0} µs), on one thread {r.OneThreadSettledStepCostRatio:0.00}x");
         text += string.Create(c, $"\n  of the game step: physics world {r.WorldStepMicroseconds:0.0} µs (the rest the components' physics-step calls), the groups' pieces {r.GroupPiecesMicroseconds:0.0} µs, their solvers {r.SolverMicroseconds:0.0} µs (added up over the groups); road copies in the groups' broad phases {r.FixedShapeCopiesInTree} of {r.FixedShapeCopies}");
         text += string.Create(c, $"\n  sound mixer: {r.MixerMicrosecondsPer20Ms:0.0} µs per 20 ms of audio ({r.MixerMicrosecondsPer20Ms / 200:0.00}% of real time) for {r.MixerSources} sources (music, an engine at a moving pitch, one-shots), {r.MixerAllocatedBytesPer20Ms:0.##} B allocated");
         text += r.SensorProxies

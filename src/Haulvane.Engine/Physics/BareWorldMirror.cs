@@ -7,10 +7,15 @@ namespace Haulvane.Engine.Physics;
 /// <summary>
 /// The yardstick for the physics' own cost: the same bodies, solid shapes and wheel joints as
 /// the game's solver worlds, in one plain solver world with nothing around it: no components,
-/// no groups, no contact or trigger bookkeeping, no threads. Before a measured step it takes
-/// the game bodies' poses and velocities, settles its contacts with one step, takes them again
-/// and times a second step, so the time is that of a bare world already running, not of one
-/// finding its contacts anew.
+/// no groups, no contact or trigger bookkeeping, no threads. Before a measurement it takes the
+/// game bodies' poses and velocities and settles its contacts with one step; then it runs on by
+/// itself for <see cref="RunSteps"/> steps, timed together, as a bare world already running.
+/// Only a run counts the broad phase's work: the solver widens each moving shape's box ahead of
+/// its motion, and puts all of them back in the tree every few steps when they outrun it (a
+/// race's bare world took 69, 68, 178, 73, 71, 179 µs on successive steps). The step right after
+/// settling from the same pose never pays that, its boxes having just been widened along that
+/// very motion; it is still timed, as <see cref="Sample.Settled"/>, for comparison with figures
+/// taken that way.
 /// </summary>
 internal sealed class BareWorldMirror
 {
@@ -19,11 +24,23 @@ internal sealed class BareWorldMirror
     private World? _world;
     private int _builtVersion = -1;
 
+    /// <summary>
+    /// Steps timed together as one run: several times the few steps between the broad phase's
+    /// rounds of re-inserting moving shapes, and short enough (a quarter of a second) that the
+    /// bodies, left without the game's driving, still move as they did in the game.
+    /// </summary>
+    public const int RunSteps = 12;
+
     /// <summary>Number of bodies in the mirror, fixed shapes once each.</summary>
     public int BodyCount => _bodies.Count;
 
-    /// <summary>Steps the mirror like the game's next step and returns the stopwatch ticks of the bare step.</summary>
-    public long Measure(IReadOnlyList<World> worlds, int structureVersion, float dt, SolverIterations iterations)
+    /// <summary>Stopwatch ticks of one measurement.</summary>
+    /// <param name="Settled">The one step right after settling from the game's present pose.</param>
+    /// <param name="Run">The <see cref="RunSteps"/> steps run on from there, all together.</param>
+    public readonly record struct Sample(long Settled, long Run);
+
+    /// <summary>Takes the game's bodies as they are, settles, and times the step after it and a run of steps on from there.</summary>
+    public Sample Measure(IReadOnlyList<World> worlds, int structureVersion, float dt, SolverIterations iterations)
     {
         if (_world == null || structureVersion != _builtVersion)
             Build(worlds, structureVersion);
@@ -34,7 +51,13 @@ internal sealed class BareWorldMirror
         SolverIterations timed = iterations;
         long t0 = Stopwatch.GetTimestamp();
         _world.Step(dt, ref timed);
-        return Stopwatch.GetTimestamp() - t0;
+        long t1 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < RunSteps; i++)
+        {
+            SolverIterations next = iterations;
+            _world.Step(dt, ref next);
+        }
+        return new Sample(t1 - t0, Stopwatch.GetTimestamp() - t1);
     }
 
     /// <summary>Copies the worlds as they are now, for stepping on its own (<see cref="StepAlone"/>).</summary>

@@ -384,8 +384,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     /// <summary>While set, each step adds its timings here (a benchmark's); null costs nothing.</summary>
     public SolverMeasurements? Measurements { get; set; }
 
-    /// <summary>Every how many measured steps the bare world of the same bodies is stepped and timed.</summary>
-    public int BareWorldEvery { get; set; } = 8;
+    /// <summary>Every how many measured steps the bare world of the same bodies is copied and run (each time for <see cref="BareWorldMirror.RunSteps"/> steps and two more).</summary>
+    public int BareWorldEvery { get; set; } = 48;
 
     private readonly BareWorldMirror _mirror = new();
 
@@ -454,7 +454,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             return;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        m.BareWorldTicks += _mirror.Measure(_worlds, _structureVersion, dt, _iterations);
+        BareWorldMirror.Sample sample = _mirror.Measure(_worlds, _structureVersion, dt, _iterations);
+        m.BareWorldTicks += sample.Run;
+        m.BareWorldSteps += BareWorldMirror.RunSteps;
+        m.SettledBareWorldTicks += sample.Settled;
         m.BareWorldSamples++;
         m.MeasuringTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         m.MeasuringBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;

@@ -22,8 +22,14 @@ public sealed class SolverMeasurements
     /// <summary>The physics world's whole steps (everything after the components' physics-step calls).</summary>
     public long WorldStepTicks { get; internal set; }
 
-    /// <summary>The timed steps of the bare world, one per sample.</summary>
+    /// <summary>The bare world's runs of steps on from a settled copy of the game's bodies (see <see cref="BareWorldMirror"/>).</summary>
     public long BareWorldTicks { get; internal set; }
+
+    /// <summary>Steps in those runs.</summary>
+    public long BareWorldSteps { get; internal set; }
+
+    /// <summary>The bare world's single steps right after settling from the game's pose, one per sample: they never pay the broad phase's rounds.</summary>
+    public long SettledBareWorldTicks { get; internal set; }
 
     public int BareWorldSamples { get; internal set; }
 

@@ -7,7 +7,7 @@ using Haulvane.Game.Scenes;
 namespace Haulvane.Game.Headless;
 
 /// <summary>What a headless benchmark run measured.</summary>
-/// <param name="StepCostRatio">A whole game step (components, physics and its bookkeeping) over a step of the bare solver world holding the same bodies.</param>
+/// <param name="StepCostRatio">A whole game step (components, physics and its bookkeeping) over a step of the bare solver world holding the same bodies, running.</param>
 /// <param name="CpuCostRatio">The game step's processor time on all threads over its own solver steps' time: what the engine adds to the solver.</param>
 public sealed record BenchResult(
     [property: JsonPropertyName("scenario")] string Scenario,
@@ -57,6 +57,21 @@ public sealed record BenchResult(
 
     [JsonPropertyName("oneThreadRealtimeFactor")]
     public double OneThreadRealtimeFactor { get; init; }
+
+    /// <summary>
+    /// The bare world timed the way earlier figures were: only the step right after settling from
+    /// the game's pose, which never pays the broad phase's rounds of re-inserting moving shapes,
+    /// so it flatters the bare world (see <see cref="Engine.Physics.PhysicsWorld.Measurements"/>).
+    /// </summary>
+    [JsonPropertyName("settledBareStepMicroseconds")]
+    public double SettledBareStepMicroseconds { get; init; }
+
+    /// <summary>The game step over <see cref="SettledBareStepMicroseconds"/>: the ratio as earlier figures gave it.</summary>
+    [JsonPropertyName("settledStepCostRatio")]
+    public double SettledStepCostRatio { get; init; }
+
+    [JsonPropertyName("oneThreadSettledStepCostRatio")]
+    public double OneThreadSettledStepCostRatio { get; init; }
 
     /// <summary>Whether the physics adapter keeps trigger fixtures out of the solver's broad phase (it reaches into the solver's internals for it).</summary>
     [JsonPropertyName("sensorProxies")]
@@ -226,7 +241,8 @@ public static class BenchScenarios
         double simulated = steps * (double)StepSeconds;
         double gameTicks = loop.PhysicsStepTicks - measured.MeasuringTicks;
         double gameStep = measured.Steps == 0 ? 0 : gameTicks / measured.Steps;
-        double bareStep = measured.BareWorldSamples == 0 ? 0 : measured.BareWorldTicks / (double)measured.BareWorldSamples;
+        double bareStep = measured.BareWorldSteps == 0 ? 0 : measured.BareWorldTicks / (double)measured.BareWorldSteps;
+        double settledBareStep = measured.BareWorldSamples == 0 ? 0 : measured.SettledBareWorldTicks / (double)measured.BareWorldSamples;
         double cpu = gameTicks - measured.GroupsWallTicks + measured.GroupWorkTicks;
         return new BenchResult(scenario, trucks, steps, simulated, wall, simulated / wall, steps == 0 ? 0 : bytes / (double)steps,
             bareStep == 0 ? 0 : gameStep / bareStep,
@@ -239,6 +255,8 @@ public static class BenchScenarios
             ThreadsChosenPerStep = Engine.Physics.PhysicsWorld.ChooseThreads,
             StepsOnThreads = stepsOnThreads[1..],
             WorkerStartMicroseconds = starts1 == starts0 ? 0 : (delay1 - delay0) * 1e6 / Stopwatch.Frequency / (starts1 - starts0),
+            SettledBareStepMicroseconds = settledBareStep * 1e6 / Stopwatch.Frequency,
+            SettledStepCostRatio = settledBareStep == 0 ? 0 : gameStep / settledBareStep,
             ProcessCpuToWall = wholeWall == 0 ? 0 : processCpu / wholeWall,
             FixedShapeCopiesInTree = copiesInTree,
             WorldStepMicroseconds = PerStep(measured.WorldStepTicks - measured.MeasuringTicks, measured.Steps),
