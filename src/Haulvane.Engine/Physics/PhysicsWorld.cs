@@ -521,6 +521,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
 
     private readonly ThreadChoice _choice = new();
 
+    private readonly PieceBalance _balance = new();
+
     /// <summary>The thread count this step was planned for, the workers among them told at its start.</summary>
     private int _plannedThreads = 1;
 
@@ -561,8 +563,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         if (threads > 1)
         {
             _scansByHelper = true;
-            StepWorkers.Shared.Run(this, _worlds.Count, threads);
+            StepWorkers.Shared.Run(this, _worlds.Count, threads, _balance.Owners(_worlds.Count, threads));
             _scansByHelper = false;
+            for (int i = 0; i < _worldGroups.Count; i++)
+            {
+                int g = _worldGroups[i];
+                _balance.Record(i, _pieceEnd[g] - _pieceStart[g]);
+            }
+            _balance.RecordCallerExtra(_helperTicks);
         }
         else
         {

@@ -5,8 +5,9 @@ namespace Haulvane.Engine.Physics;
 
 /// <summary>
 /// A few long-lived threads that step independent solver worlds side by side with the calling
-/// thread. Piece i of a step (one per world) always goes to thread i modulo the threads in use,
-/// the calling thread being thread 0, so the slowest thread decides the wall time.
+/// thread. Each piece of a step (one per world) goes to the thread the caller says (by default
+/// piece i to thread i modulo the threads in use), the calling thread being thread 0; the
+/// slowest thread decides the wall time.
 /// Between steps a worker blocks: a spinning thread takes a core from every other process on the
 /// machine (fifteen side-by-side sweeps ran slower than one). Waking a blocked thread is slow on
 /// a virtual machine (40–50 µs until it runs, measured in a race), so the stepping thread sends
@@ -45,6 +46,7 @@ internal sealed class StepWorkers
     private readonly Sleeper _caller = new();
     private IGroupStepper? _stepper;
     private int _count;
+    private int[]? _owners;
 
     /// <summary>
     /// The step now published: its number above the low byte, its thread count in the low byte,
@@ -131,7 +133,13 @@ internal sealed class StepWorkers
     /// Runs <see cref="IGroupStepper.StepGroup"/> for every index below <paramref name="count"/> on
     /// at most <paramref name="threads"/> threads (the caller's included) and returns when all are done.
     /// </summary>
-    public void Run(IGroupStepper stepper, int count, int threads)
+    public void Run(IGroupStepper stepper, int count, int threads) => Run(stepper, count, threads, null);
+
+    /// <summary>
+    /// As <see cref="Run(IGroupStepper, int, int)"/>, with piece i on thread <paramref name="owners"/>[i]
+    /// (below the threads in use; null: i modulo the threads).
+    /// </summary>
+    public void Run(IGroupStepper stepper, int count, int threads, int[]? owners)
     {
         lock (_runGate)
         {
@@ -141,6 +149,15 @@ internal sealed class StepWorkers
             _stepper = stepper;
             _count = count;
             _threads = wanted + 1;
+            _owners = owners;
+            if (owners != null)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    if ((uint)owners[i] >= (uint)_threads)
+                        throw new ArgumentOutOfRangeException(nameof(owners), $"piece {i} is given to thread {owners[i]} of {_threads}");
+                }
+            }
             _fault = null;
             Volatile.Write(ref _running, wanted);
             _published = Stopwatch.GetTimestamp();
@@ -201,8 +218,11 @@ internal sealed class StepWorkers
     {
         IGroupStepper stepper = _stepper!;
         int count = _count;
-        for (int i = thread; i < count; i += _threads)
+        int[]? owners = _owners;
+        for (int i = 0; i < count; i++)
         {
+            if ((owners != null ? owners[i] : i % _threads) != thread)
+                continue;
             try
             {
                 stepper.StepGroup(i);
