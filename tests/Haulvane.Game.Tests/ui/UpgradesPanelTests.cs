@@ -300,4 +300,25 @@ public class UpgradesPanelTests
         Runtime.Input.SetKey(key, false);
         _scene.Frame();
     }
+
+    [Fact]
+    public void The_view_looks_further_aside_for_a_longer_truck_and_comes_back_exactly_once()
+    {
+        Haulvane.Game.Scenes.Roster.Load();
+        // The first truck is what the shift was made for; the longest would show its nose under the panel.
+        Assert.Equal(0f, UIPanelGarage.LongerTruckShift(Game.DefaultCarId));
+        Assert.True(UIPanelGarage.LongerTruckShift("Titan") > 0.5f);
+        Assert.Equal(0f, UIPanelGarage.LongerTruckShift("NoSuchTruck"));
+
+        var camPos = _scene.GarageCamera();
+        Vector3 before = camPos.Transform.LocalPosition;
+        _scene.Game.CurrentCar!.Name = "Titan";
+        Open();
+        float extra = UIPanelGarage.LongerTruckShift("Titan");
+        Assert.Equal(before.X + UIPanelGarage.CameraShift + extra, camPos.Transform.LocalPosition.X, 4);
+
+        _scene.Controller.ControlGarage(false);
+        _scene.Controller.ControlGarage(false);
+        Assert.Equal(before, camPos.Transform.LocalPosition);
+    }
 }

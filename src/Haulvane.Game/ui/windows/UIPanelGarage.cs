@@ -34,6 +34,11 @@ public sealed class UIPanelGarage : AbstractWindow
     /// <summary>Metres the garage camera looks to the right while the panel is open, so the truck shows beside it.</summary>
     internal const float CameraShift = 3.4f;
 
+    /// <summary>The truck <see cref="CameraShift"/> was measured for, and how much more a longer one takes per metre of length.</summary>
+    private const float ShiftTruckLength = 4.6f;
+
+    private const float ShiftPerLongerMetre = 0.35f;
+
     private DateTime _lastAdsTs = DateTime.MinValue;
 
     // The offer stays on its row until it is used or the truck changes, so that buying another
@@ -260,7 +265,11 @@ public sealed class UIPanelGarage : AbstractWindow
         TestDriveRequested(this);
     }
 
-    private void ShiftCamera(bool shift) => _cameraShift.Apply(shift);
+    private void ShiftCamera(bool shift) => _cameraShift.Apply(shift, LongerTruckShift(Game.Instance?.CurrentCar?.Name));
+
+    /// <summary>Metres more to look aside for a truck longer than the first one, whose nose would otherwise sit under the panel.</summary>
+    internal static float LongerTruckShift(string? truck) =>
+        truck != null && Haulvane.Game.Scenes.Roster.Find(truck) is { } d ? MathF.Max(0f, (d.Shape.Length - ShiftTruckLength) * ShiftPerLongerMetre) : 0f;
 
     /// <summary>One name caption per roster truck, made the first time the roster is known.</summary>
     private void EnsureCarNames()
