@@ -44,10 +44,13 @@ public abstract class Collider2D : Component
     internal Rigidbody2D? Attached;
 
     /// <summary>
-    /// What <see cref="Frame"/> was last found unchanged against: the scale epoch and the
-    /// collider object's local version (see <see cref="Transform.HierarchyEpoch"/>); -1 when not known.
+    /// What <see cref="Frame"/> was last found unchanged against: the parent epoch, the scales
+    /// down to the body's object and the collider object's local version (see
+    /// <see cref="Transform.HierarchyEpoch"/>); -1 when not known.
     /// </summary>
     internal int FrameEpoch = -1;
+
+    internal long FrameScaleVersion;
 
     internal int FrameLocalVersion;
 

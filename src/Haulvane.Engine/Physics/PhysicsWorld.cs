@@ -1117,18 +1117,20 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
 
     /// <summary>
     /// Whether a collider on its body's object or on a direct child of it certainly has the same
-    /// frame as when last checked: no scale anywhere changed, nor the child's local pose. The
-    /// body object's own moves do not count, they are the body's. Deeper colliders are always
-    /// worked out.
+    /// frame as when last checked: no parent changed, no scale from the body's object up, nor
+    /// the child's local pose. The body object's own moves do not count, they are the body's.
+    /// Deeper colliders are always worked out.
     /// </summary>
     private static bool FrameUnchanged(Collider2D c, SceneObject obj, SceneObject bodyObject) =>
         c.FrameEpoch == Scenes.Transform.HierarchyEpoch
+        && c.FrameScaleVersion == bodyObject.Transform.ChainScaleVersion
         && (obj == bodyObject || (obj.Parent == bodyObject && c.FrameLocalVersion == obj.Transform.LocalVersion));
 
     private static void RememberFrame(Collider2D c, SceneObject obj, SceneObject bodyObject)
     {
         bool shallow = obj == bodyObject || obj.Parent == bodyObject;
         c.FrameEpoch = shallow ? Scenes.Transform.HierarchyEpoch : -1;
+        c.FrameScaleVersion = bodyObject.Transform.ChainScaleVersion;
         c.FrameLocalVersion = obj.Transform.LocalVersion;
     }
 

@@ -68,7 +68,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The object's world pose as physics last wrote or read it: x, y (metres), rotation (degrees).</summary>
     internal Vector3 WrittenPose;
 
-    /// <summary>The transform chain's version and the scale epoch when <see cref="WrittenPose"/> was taken (see <see cref="Scenes.Transform.ChainVersion"/>).</summary>
+    /// <summary>The transform chain's version (scales included) and the parent epoch when <see cref="WrittenPose"/> was taken (see <see cref="Scenes.Transform.ChainVersion"/>).</summary>
     internal long WrittenChainVersion = -1;
 
     internal int WrittenEpoch;

@@ -16,13 +16,18 @@ public sealed class Transform
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>
-    /// Moves on whenever any object's local scale changes or an object changes parent: until it
-    /// does, every world scale is what it was. Changed on the main thread only.
+    /// Moves on whenever an object changes parent: until it does, every chain of parents is what
+    /// it was. Changed on the main thread only. A change of scale does not move it (a name tag
+    /// zooming with the camera every frame would make every body and shape look moved): scales
+    /// are counted along the chain instead, see <see cref="ChainScaleVersion"/>.
     /// </summary>
     internal static int HierarchyEpoch { get; private set; }
 
     /// <summary>Moves on whenever this object's local position, rotation or scale changes.</summary>
     internal int LocalVersion { get; private set; }
+
+    /// <summary>Moves on whenever this object's local scale changes.</summary>
+    internal int ScaleVersion { get; private set; }
 
     internal static void BumpHierarchyEpoch() => HierarchyEpoch++;
 
@@ -38,6 +43,21 @@ public sealed class Transform
             long v = 0;
             for (Transform? t = this; t != null; t = t.Parent)
                 v += t.LocalVersion;
+            return v;
+        }
+    }
+
+    /// <summary>
+    /// The scale versions added up along the chain: while neither it nor <see cref="HierarchyEpoch"/>
+    /// moves on, the world scale is exactly what it was.
+    /// </summary>
+    internal long ChainScaleVersion
+    {
+        get
+        {
+            long v = 0;
+            for (Transform? t = this; t != null; t = t.Parent)
+                v += t.ScaleVersion;
             return v;
         }
     }
@@ -90,7 +110,7 @@ public sealed class Transform
             if (value != _localScale)
             {
                 LocalVersion++;
-                HierarchyEpoch++;
+                ScaleVersion++;
             }
             _localScale = value;
         }

@@ -86,6 +86,7 @@ public class Collider2DTests : PhysicsTest
     [InlineData("world position")]
     [InlineData("object between")]
     [InlineData("scale above the body")]
+    [InlineData("scale of the body")]
     [InlineData("new parent")]
     public void Shape_moved_within_its_body_is_rebuilt_there(string change)
     {
@@ -94,7 +95,7 @@ public class Collider2DTests : PhysicsTest
         Rigidbody2D body = Box("body", Vector2.Zero, parent: root);
         var mount = new SceneObject("mount", body.SceneObject);
         var flap = new SceneObject("flap", change == "object between" ? mount : body.SceneObject);
-        flap.Transform.LocalPosition = new Vector3(0f, change == "scale above the body" ? 1f : 0f, 0f);
+        flap.Transform.LocalPosition = new Vector3(0f, change.StartsWith("scale", StringComparison.Ordinal) ? 1f : 0f, 0f);
         var circle = flap.AddComponent<CircleCollider2D>();
         circle.Radius = 0.2f;
         var elsewhere = new SceneObject("elsewhere", body.SceneObject);
@@ -108,6 +109,7 @@ public class Collider2DTests : PhysicsTest
             case "world position": flap.Transform.Position = new Vector3(0f, 3f, 0f); break;
             case "object between": mount.Transform.LocalPosition = new Vector3(0f, 3f, 0f); break;
             case "scale above the body": root.Transform.LocalScale = new Vector3(1f, 3f, 1f); break;
+            case "scale of the body": body.Transform.LocalScale = new Vector3(1f, 3f, 1f); break;
             case "new parent": flap.SetParent(elsewhere, keepWorldPose: false); break;
         }
         Steps(1);
