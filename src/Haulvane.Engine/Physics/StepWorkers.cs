@@ -12,17 +12,19 @@ namespace Haulvane.Engine.Physics;
 /// machine (fifteen side-by-side sweeps ran slower than one). Waking a blocked thread is slow on
 /// a virtual machine (40–50 µs until it runs, measured in a race), so the stepping thread sends
 /// the wake-up early, with <see cref="Prepare"/>, while it still has the step's serial work to
-/// do, and the worker spins a bounded while for the step to be published. Nobody spins otherwise
-/// longer than a few microseconds, and the blocking waits are plain monitor waits, without the
-/// spinning and yielding of the framework's slim events. Nothing here allocates per step.
+/// do, and the worker spins a bounded while for the step to be published. Otherwise only the
+/// stepping thread spins, briefly, for the workers' last pieces; the blocking waits are plain
+/// monitor waits, without the spinning and yielding of the framework's slim events. Nothing here
+/// allocates per step.
 /// </summary>
 internal sealed class StepWorkers
 {
     /// <summary>
-    /// A worker done with its pieces spins this long for the next step before it blocks (5 µs): a
-    /// race's steps come 100 µs or more apart, so a longer spin only burnt processor time.
+    /// A worker done with its pieces looks once more for the next step and then blocks: a race's
+    /// steps come 100 µs or more apart and the next one wakes it early anyway, so spinning in
+    /// between only burnt processor time (5 µs each: a sixth of a core more for three workers).
     /// </summary>
-    private static readonly long _afterStepSpinTicks = Stopwatch.Frequency / 200_000;
+    private const long AfterStepSpinTicks = 0;
 
     /// <summary>
     /// A worker woken ahead of a step spins at most this long (300 µs) for it to be published, then
@@ -308,7 +310,7 @@ internal sealed class StepWorkers
 
         private void Run()
         {
-            long spin = _afterStepSpinTicks;
+            long spin = AfterStepSpinTicks;
             while (true)
             {
                 if (!SpinPast(spin))
@@ -319,7 +321,7 @@ internal sealed class StepWorkers
                     spin = _preparedSpinTicks;
                     continue;
                 }
-                spin = _afterStepSpinTicks;
+                spin = AfterStepSpinTicks;
                 if (_index + 1 < (int)(_seen & 0xFF))
                 {
                     DelayTicks += Stopwatch.GetTimestamp() - _pool._published;
