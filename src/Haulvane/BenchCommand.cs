@@ -45,7 +45,9 @@ internal static class BenchCommand
                 Console.Error.WriteLine($"--runs: {n} is not between 1 and {MaxRuns}.");
                 return ExitCodes.Usage;
             }
-            if (!common.ApplyThreadsOrChoose(result))
+            // Without --threads the bench tries 1 to 4 threads and measures on the quickest.
+            bool pick = result.GetValue(common.Threads) == null;
+            if (!common.ApplyThreads(result, Math.Min(CommonOptions.ChosenThreadsLimit, Engine.Physics.PhysicsWorld.MaxThreads)))
                 return ExitCodes.Usage;
             Log.ConsoleEnabled = false;
             BenchResult r;
@@ -58,13 +60,36 @@ internal static class BenchCommand
                     : BenchScenarios.Drive(s, seed: seed);
                 // First, with nothing compiled or pooled yet: the cost of a player's first race.
                 BenchResult cold = Run(warmUp: false);
-                r = BenchScenarios.BestOf(n, () => Run(warmUp: false));
                 int threads = Engine.Physics.PhysicsWorld.Threads;
-                Engine.Physics.PhysicsWorld.Threads = 1;
-                BenchResult oneThread = Run(warmUp: false);
+                var trials = new List<double>();
+                BenchResult? oneThread = null;
+                if (pick)
+                {
+                    // One run on each count, the quickest kept: what a thread gains depends on
+                    // the machine (waking one costs more on some than a step saves).
+                    int best = 1;
+                    for (int t = 1; t <= threads; t++)
+                    {
+                        Engine.Physics.PhysicsWorld.Threads = t;
+                        BenchResult trial = Run(warmUp: false);
+                        oneThread ??= trial;
+                        trials.Add(trial.RealtimeFactor);
+                        if (trial.RealtimeFactor > trials[best - 1])
+                            best = t;
+                    }
+                    threads = best;
+                }
                 Engine.Physics.PhysicsWorld.Threads = threads;
+                r = BenchScenarios.BestOf(n, () => Run(warmUp: false));
+                if (oneThread == null)
+                {
+                    Engine.Physics.PhysicsWorld.Threads = 1;
+                    oneThread = Run(warmUp: false);
+                    Engine.Physics.PhysicsWorld.Threads = threads;
+                }
                 r = r with
                 {
+                    ThreadTrials = trials,
                     ColdRealtimeFactor = cold.RealtimeFactor,
                     OneThreadStepCostRatio = oneThread.StepCostRatio,
                     OneThreadSettledStepCostRatio = oneThread.SettledStepCostRatio,
@@ -96,8 +121,8 @@ internal static class BenchCommand
         CultureInfo c = CultureInfo.InvariantCulture;
         int runCount = r.RealtimeFactorsOfRuns.Count;
         string runs = string.Join(", ", r.RealtimeFactorsOfRuns.Select(f => f.ToString("0", c) + "x"));
-        string threads = r.ThreadsChosenPerStep
-            ? string.Create(c, $"threads chosen per step, mostly {r.Threads} (steps on 1, 2, ... threads: {string.Join(", ", r.StepsOnThreads)})")
+        string threads = r.ThreadTrials.Count > 0
+            ? string.Create(c, $"on {r.Threads} thread(s), the quickest of 1 to {r.ThreadTrials.Count} ({string.Join(", ", r.ThreadTrials.Select((f, i) => string.Create(c, $"{i + 1}: {f:0}x")))})")
             : string.Create(c, $"on {r.Threads} thread(s)");
         string text = string.Create(c, $"{r.Scenario} {threads}: {r.RealtimeFactor:0}x real time (best of {runCount} run{(runCount == 1 ? "" : "s")}: {runs}), cold first run {r.ColdRealtimeFactor:0}x, one thread {r.OneThreadRealtimeFactor:0}x\n")
             + string.Create(c, $"  {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, process CPU {r.ProcessCpuToWall:0.00}x wall, workers start {r.WorkerStartMicroseconds:0.0} µs after a step is handed out\n")

@@ -42,8 +42,8 @@ internal sealed record CommonOptions(Option<string?> Profile, Option<int?> Seed,
     }
 
     /// <summary>
-    /// The window's and the bench's rule: --threads N steps on N threads; without it each step
-    /// uses whichever of 1 to <see cref="ChosenThreadsLimit"/> threads has been fastest.
+    /// The window's rule: --threads N steps on N threads; without it each step uses whichever of
+    /// 1 to <see cref="ChosenThreadsLimit"/> threads has been quickest.
     /// </summary>
     public bool ApplyThreadsOrChoose(ParseResult result)
     {

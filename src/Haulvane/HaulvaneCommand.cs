@@ -52,7 +52,7 @@ internal static class HaulvaneCommand
 
         var threads = new Option<int?>("--threads")
         {
-            Description = "Threads that step the trucks' physics side by side (results are the same for any count). Default: 1 for sim; the window and bench use whichever of 1 to 4 steps fastest.",
+            Description = "Threads that step the trucks' physics side by side (results are the same for any count). Default: 1 for sim; the window and bench use whichever of 1 to 4 steps quickest.",
             HelpName = "N",
             Recursive = true,
         };

@@ -31,11 +31,11 @@ public sealed record BenchResult(
     [JsonPropertyName("threads")]
     public int Threads { get; init; }
 
-    /// <summary>Whether each step chose its thread count by which had been fastest (no --threads), or all used <see cref="Threads"/>.</summary>
-    [JsonPropertyName("threadsChosenPerStep")]
-    public bool ThreadsChosenPerStep { get; init; }
+    /// <summary>When the bench picked the thread count: the real-time factor of one run on each of 1, 2, … threads.</summary>
+    [JsonPropertyName("threadTrials")]
+    public IReadOnlyList<double> ThreadTrials { get; init; } = [];
 
-    /// <summary>Measured steps on 1, 2, … threads.</summary>
+    /// <summary>Measured steps on 1, 2, … threads (a step with one world moving runs on one).</summary>
     [JsonPropertyName("stepsOnThreads")]
     public IReadOnlyList<long> StepsOnThreads { get; init; } = [];
 
@@ -252,7 +252,6 @@ public static class BenchScenarios
             measured.SolverTicks == 0 ? 0 : cpu / measured.SolverTicks)
         {
             Threads = Engine.Physics.PhysicsWorld.ChooseThreads ? mostUsed : Engine.Physics.PhysicsWorld.Threads,
-            ThreadsChosenPerStep = Engine.Physics.PhysicsWorld.ChooseThreads,
             StepsOnThreads = stepsOnThreads[1..],
             WorkerStartMicroseconds = starts1 == starts0 ? 0 : (delay1 - delay0) * 1e6 / Stopwatch.Frequency / (starts1 - starts0),
             SettledBareStepMicroseconds = settledBareStep * 1e6 / Stopwatch.Frequency,
