@@ -77,6 +77,10 @@ public sealed unsafe class DesktopHost
             if (OpenWindows() is { } failed)
                 return failed;
         }
+        // Loading the driver brought its shader compiler's code in; nothing needs it until the
+        // first frame's shaders, and the font is built first.
+        ShaderCompilerCode.Find();
+        ShaderCompilerCode.Release();
         ApplicationServices app = Runtime.Application;
         try
         {
@@ -111,6 +115,7 @@ public sealed unsafe class DesktopHost
             app.TargetFrameRateChanged -= ApplyFrameRate;
             WindowPlacement.Remember(_windowFullScreen);
             CloseAudio();
+            ShaderCompilerCode.Forget();
             RL.CloseWindow();
         }
     }

@@ -79,6 +79,9 @@ internal sealed unsafe class TextureStore : IDisposable
         // inside the C heap that it keeps: left there, a race's memory creeps up by megabytes.
         // Handing them back costs a fraction of a millisecond once a second.
         NativeHeap.Trim();
+        // The shaders of what was just loaded are compiled by now; the compiler's code pages are
+        // let go again (about 20 µs when none came back).
+        ShaderCompilerCode.Release();
     }
 
     public void Dispose()
