@@ -12,7 +12,7 @@ public class ScreenLanguageTests
     // figures in English on a Chinese or Russian system.
     [Theory]
     [InlineData("Chinese", "等级", "银币", "金币", "开始", "已拥有", "最高速度")]
-    [InlineData("Russian", "УРОВЕНЬ", "СЕРЕБРО", "ЗОЛОТО", "СТАРТ", "OWNED", "Top speed")]
+    [InlineData("Russian", "УРОВЕНЬ", "СЕРЕБРО", "ЗОЛОТО", "СТАРТ", "КУПЛЕН", "Макс. скорость")]
     [InlineData("English", "LEVEL", "SILVER", "GOLD", "START", "OWNED", "Top speed")]
     public void The_garage_speaks_the_system_language(string language, string level, string silver, string gold, string start, string owned, string topSpeed)
     {

@@ -6,7 +6,7 @@ using Haulvane.Game.Scenes;
 namespace UI;
 
 /// <summary>
-/// A truck's measured figures as the garage shows them, in km/h and seconds. A truck the figures
+/// A truck's measured figures as the garage shows them, in km/h and seconds (units in the player's language). A truck the figures
 /// file does not list, or a missing or broken file, shows a dash: never a guess.
 /// </summary>
 internal static class TruckFigureTexts
@@ -17,11 +17,11 @@ internal static class TruckFigureTexts
 
     /// <summary>"54 km/h", or a dash.</summary>
     public static string TopSpeed(string truckId) =>
-        Find(truckId) is { } f ? f.TopSpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " km/h" : Missing;
+        Find(truckId) is { } f ? f.TopSpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " " + Localization.Get("unitKmh") : Missing;
 
     /// <summary>"3.2 s", or a dash.</summary>
     public static string ZeroToFifty(string truckId) =>
-        Find(truckId) is { } f ? f.ZeroToFiftySeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s" : Missing;
+        Find(truckId) is { } f ? f.ZeroToFiftySeconds.ToString("0.0", CultureInfo.InvariantCulture) + " " + Localization.Get("unitSeconds") : Missing;
 
     private static TruckFigure? Find(string truckId)
     {

@@ -112,6 +112,10 @@ public sealed class UIWindowTestDrive : AbstractWindow
             return;
         }
         string truck = game.CurrentCar.Name;
+        // Units once a drive, in the player's language: the captions are rewritten every frame.
+        _metres = " " + Localization.Get("unitMetres");
+        _kmh = " " + Localization.Get("unitKmh");
+        _seconds = " " + Localization.Get("unitSeconds");
         ReadLevels(truck);
         InterfaceController.Instance?.ControlMainMenu(false);
         game.garage?.SetActive(false);
@@ -267,13 +271,13 @@ public sealed class UIWindowTestDrive : AbstractWindow
 
     private void ShowCaptions()
     {
-        Write(_beforeDistance, BeforeDistance, " m");
-        Write(_afterDistance, AfterDistance, " m");
-        Write(_beforeTop, BeforeTopSpeed * 3.6f, " km/h");
-        Write(_afterTop, AfterTopSpeed * 3.6f, " km/h");
+        Write(_beforeDistance, BeforeDistance, _metres);
+        Write(_afterDistance, AfterDistance, _metres);
+        Write(_beforeTop, BeforeTopSpeed * 3.6f, _kmh);
+        Write(_afterTop, AfterTopSpeed * 3.6f, _kmh);
         WriteTime(_beforeZeroToFifty, BeforeZeroToFifty);
         WriteTime(_afterZeroToFifty, AfterZeroToFifty);
-        Write(_clock, MathF.Max(0f, DriveSeconds - _time), " s", "0.0");
+        Write(_clock, MathF.Max(0f, DriveSeconds - _time), _seconds, "0.0");
     }
 
     /// <summary>A time in seconds, or a dash while 50 km/h is not reached yet.</summary>
@@ -285,10 +289,14 @@ public sealed class UIWindowTestDrive : AbstractWindow
                 label.Text = NotYet;
             return;
         }
-        Write(label, seconds, " s", "0.0");
+        Write(label, seconds, _seconds, "0.0");
     }
 
     private const string NotYet = "—";
+
+    private string _metres = " m";
+    private string _kmh = " km/h";
+    private string _seconds = " s";
 
     private void Write(UIText? label, float value, string unit, string format = "0")
     {
