@@ -86,6 +86,10 @@ public sealed record BenchResult(
     public double SolverMicroseconds { get; init; }
 
     /// <summary>The groups' whole pieces (moves, forces, solver, poses, contacts, triggers) per game step, added up over the groups.</summary>
+    /// <summary>Wall time per game step of the part in which the groups' pieces ran, side by side or not.</summary>
+    [JsonPropertyName("groupsWallMicroseconds")]
+    public double GroupsWallMicroseconds { get; init; }
+
     [JsonPropertyName("groupPiecesMicroseconds")]
     public double GroupPiecesMicroseconds { get; init; }
 
@@ -261,6 +265,7 @@ public static class BenchScenarios
             WorldStepMicroseconds = PerStep(measured.WorldStepTicks - measured.MeasuringTicks, measured.Steps),
             SolverMicroseconds = PerStep(measured.SolverTicks, measured.Steps),
             GroupPiecesMicroseconds = PerStep(measured.GroupWorkTicks, measured.Steps),
+            GroupsWallMicroseconds = PerStep(measured.GroupsWallTicks, measured.Steps),
             FixedShapeCopies = copies,
         };
     }
