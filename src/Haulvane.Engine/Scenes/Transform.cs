@@ -36,30 +36,20 @@ public sealed class Transform
     /// moves on, the world pose is exactly what it was (versions only grow, and a change of
     /// parent moves the epoch on).
     /// </summary>
-    internal long ChainVersion
-    {
-        get
-        {
-            long v = 0;
-            for (Transform? t = this; t != null; t = t.Parent)
-                v += t.LocalVersion;
-            return v;
-        }
-    }
+    internal long ChainVersion => ChainSum(scalesOnly: false);
 
     /// <summary>
     /// The scale versions added up along the chain: while neither it nor <see cref="HierarchyEpoch"/>
     /// moves on, the world scale is exactly what it was.
     /// </summary>
-    internal long ChainScaleVersion
+    internal long ChainScaleVersion => ChainSum(scalesOnly: true);
+
+    private long ChainSum(bool scalesOnly)
     {
-        get
-        {
-            long v = 0;
-            for (Transform? t = this; t != null; t = t.Parent)
-                v += t.ScaleVersion;
-            return v;
-        }
+        long v = 0;
+        for (Transform? t = this; t != null; t = t.Parent)
+            v += scalesOnly ? t.ScaleVersion : t.LocalVersion;
+        return v;
     }
 
     /// <summary>The world z alone, added up in the same order as <see cref="Position"/> does.</summary>
