@@ -98,9 +98,34 @@ internal sealed unsafe class TextureStore : IDisposable
 
     private LoadedTexture Load(Sprite sprite)
     {
-        Texture2D texture;
+        Image image;
         fixed (byte* path = NativeText.Utf8(sprite.FullPath))
-            texture = RL.LoadTexture((sbyte*)path);
+            image = RL.LoadImage((sbyte*)path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            RL.UnloadImage(image);
+            Log.Error($"Sprite {sprite.Path}: the image {sprite.FullPath} could not be loaded; it is not drawn.");
+            return new LoadedTexture(default);
+        }
+        int imageWidth = image.Width;
+        int imageHeight = image.Height;
+        (int X, int Y, int Width, int Height) keep = (0, 0, imageWidth, imageHeight);
+        if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Mipmaps == 1)
+        {
+            var pixels = new Span<byte>(image.Data, imageWidth * imageHeight * 4);
+            // Sixteen clear pixels, on a 16-pixel grid, keep the first four smaller copies as
+            // they were; without copies, the two beside an edge that filtering reads are enough.
+            int margin = _mipmaps ? 16 : 2;
+            keep = ImageCrop.Bounds(pixels, imageWidth, imageHeight, margin, align: _mipmaps ? 16 : 1);
+            if (keep.Width != imageWidth || keep.Height != imageHeight)
+            {
+                ImageCrop.CropInPlace(pixels, imageWidth, keep);
+                image.Width = keep.Width;
+                image.Height = keep.Height;
+            }
+        }
+        Texture2D texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
         if (texture.Id == 0)
         {
             Log.Error($"Sprite {sprite.Path}: the image {sprite.FullPath} could not be loaded; it is not drawn.");
@@ -111,6 +136,6 @@ internal sealed unsafe class TextureStore : IDisposable
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Repeat would blend the opposite edge into the border pixels when filtering.
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new LoadedTexture(texture);
+        return new LoadedTexture(texture, keep.X, keep.Y, imageWidth, imageHeight);
     }
 }

@@ -122,7 +122,7 @@ internal sealed unsafe class UIDrawer
         LoadedTexture? texture = sprite == null ? null : _textures.Get(sprite);
         // A sprite that cannot be loaded still shows where it would be, in its colour.
         uint textureId = texture != null ? texture.Texture.Id : Rlgl.GetTextureIdDefault();
-        DrawMesh(textureId, rect.VisualMatrix(_screenWidth, _screenHeight), alpha);
+        DrawMesh(textureId, texture, rect.VisualMatrix(_screenWidth, _screenHeight), alpha);
     }
 
     /// <summary>
@@ -130,7 +130,7 @@ internal sealed unsafe class UIDrawer
     /// pixels. Each goes to raylib as a quad with its last corner repeated, the way raylib draws
     /// its own textured shapes, so the texture stays bound whatever was drawn before.
     /// </summary>
-    private void DrawMesh(uint textureId, Matrix3x2 visual, float alpha)
+    private void DrawMesh(uint textureId, LoadedTexture? texture, Matrix3x2 visual, float alpha)
     {
         Rlgl.CheckRenderBatchLimit(_mesh.IndexCount / 3 * 4);
         Rlgl.SetTexture(textureId);
@@ -151,21 +151,22 @@ internal sealed unsafe class UIDrawer
                 (b, c) = (c, b);
                 (pb, pc) = (pc, pb);
             }
-            Emit(a, pa, alpha);
-            Emit(b, pb, alpha);
-            Emit(c, pc, alpha);
-            Emit(c, pc, alpha);
+            Emit(a, pa, alpha, texture);
+            Emit(b, pb, alpha, texture);
+            Emit(c, pc, alpha, texture);
+            Emit(c, pc, alpha, texture);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Emit(in UIVertex v, Vector2 screen, float alpha)
+    private static void Emit(in UIVertex v, Vector2 screen, float alpha, LoadedTexture? texture)
     {
         Raylib_cs.Color c = v.Color.WithAlpha(v.Color.A * alpha).ToRaylib();
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         // Texture rows run top down; the buffer's v runs bottom up.
-        Rlgl.TexCoord2f(v.UV.X, 1f - v.UV.Y);
+        Vector2 uv = texture != null ? texture.TexCoord(v.UV.X, 1f - v.UV.Y) : new Vector2(v.UV.X, 1f - v.UV.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(screen.X, screen.Y);
     }
 

@@ -118,8 +118,8 @@ internal sealed class WorldDrawer
         float pivotX = flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X;
         float pivotY = flipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;
         var source = new Rectangle(0f, 0f, flipX ? -tex.Width : tex.Width, flipY ? -tex.Height : tex.Height);
-        var dest = new Rectangle(at.X, at.Y, w, h);
-        var origin = new Vector2(pivotX * w, (1f - pivotY) * h);
+        (float partW, float partH, Vector2 origin) = texture.Part(w, h, new Vector2(pivotX * w, (1f - pivotY) * h), flipX, flipY);
+        var dest = new Rectangle(at.X, at.Y, partW, partH);
         // The world turns counter-clockwise with y up; raylib's degrees turn clockwise with y down.
         RL.DrawTexturePro(tex, source, dest, origin, -t.Rotation, tint);
     }
@@ -232,8 +232,9 @@ internal sealed class WorldDrawer
             }
             Texture2D tex = texture.Texture;
             var source = new Rectangle(0f, 0f, tex.Width, tex.Height);
-            var dest = new Rectangle(at.X, at.Y, size, size);
-            RL.DrawTexturePro(tex, source, dest, new Vector2(size * 0.5f, size * 0.5f), -p.Rotation, color.ToRaylib());
+            (float partW, float partH, Vector2 origin) = texture.Part(size, size, new Vector2(size * 0.5f, size * 0.5f), false, false);
+            var dest = new Rectangle(at.X, at.Y, partW, partH);
+            RL.DrawTexturePro(tex, source, dest, origin, -p.Rotation, color.ToRaylib());
         }
     }
 
