@@ -17,10 +17,15 @@ public class StepBenchmarks
 {
     private EngineLoop _race = null!;
 
+    /// <summary>Threads stepping the trucks' worlds side by side: one as `sim` does, four as a lone bench may.</summary>
+    [Params(1, 4)]
+    public int Threads { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         Log.ConsoleEnabled = false;
+        Engine.Physics.PhysicsWorld.Threads = Threads;
         // One whole race first, as the bench command does: the just-in-time compiler needs longer
         // than the warm-up iterations to settle the solver's hot paths.
         _ = RaceSim.Run(30, null, seed: 1);
