@@ -16,6 +16,9 @@ internal static class BenchCommand
 
     private const int MaxRuns = 20;
 
+    /// <summary>Rounds of trial runs on each thread count when the bench picks the count.</summary>
+    private const int TrialRounds = 2;
+
     public static Command Create(CommonOptions common)
     {
         var scenario = new Option<string>("--scenario") { Description = $"What to run: {string.Join(", ", _scenarios)}.", HelpName = "NAME", DefaultValueFactory = _ => "drive" };
@@ -62,19 +65,37 @@ internal static class BenchCommand
                 BenchResult cold = Run(warmUp: false);
                 int threads = Engine.Physics.PhysicsWorld.Threads;
                 var trials = new List<double>();
+                var trialsCpu = new List<double>();
                 BenchResult? oneThread = null;
                 if (pick)
                 {
-                    // One run on each count, the quickest kept: what a thread gains depends on
-                    // the machine (waking one costs more on some than a step saves).
-                    int best = 1;
+                    // Two rounds of one run on each count, each count's quicker run kept: what a
+                    // thread gains depends on the machine (waking one costs more on some than a
+                    // step saves) and on what else it runs, which only ever slows a run down.
                     for (int t = 1; t <= threads; t++)
                     {
-                        Engine.Physics.PhysicsWorld.Threads = t;
-                        BenchResult trial = Run(warmUp: false);
-                        oneThread ??= trial;
-                        trials.Add(trial.RealtimeFactor);
-                        if (trial.RealtimeFactor > trials[best - 1])
+                        trials.Add(0);
+                        trialsCpu.Add(0);
+                    }
+                    for (int round = 0; round < TrialRounds; round++)
+                    {
+                        for (int t = 1; t <= threads; t++)
+                        {
+                            Engine.Physics.PhysicsWorld.Threads = t;
+                            BenchResult trial = Run(warmUp: false);
+                            if (t == 1 && (oneThread == null || trial.RealtimeFactor > oneThread.RealtimeFactor))
+                                oneThread = trial;
+                            if (trial.RealtimeFactor > trials[t - 1])
+                            {
+                                trials[t - 1] = trial.RealtimeFactor;
+                                trialsCpu[t - 1] = trial.ProcessCpuToWall;
+                            }
+                        }
+                    }
+                    int best = 1;
+                    for (int t = 2; t <= threads; t++)
+                    {
+                        if (trials[t - 1] > trials[best - 1])
                             best = t;
                     }
                     threads = best;
@@ -90,6 +111,7 @@ internal static class BenchCommand
                 r = r with
                 {
                     ThreadTrials = trials,
+                    ThreadTrialsProcessCpuToWall = trialsCpu,
                     ColdRealtimeFactor = cold.RealtimeFactor,
                     OneThreadStepCostRatio = oneThread.StepCostRatio,
                     OneThreadSettledStepCostRatio = oneThread.SettledStepCostRatio,
@@ -122,7 +144,7 @@ internal static class BenchCommand
         int runCount = r.RealtimeFactorsOfRuns.Count;
         string runs = string.Join(", ", r.RealtimeFactorsOfRuns.Select(f => f.ToString("0", c) + "x"));
         string threads = r.ThreadTrials.Count > 0
-            ? string.Create(c, $"on {r.Threads} thread(s), the quickest of 1 to {r.ThreadTrials.Count} ({string.Join(", ", r.ThreadTrials.Select((f, i) => string.Create(c, $"{i + 1}: {f:0}x")))})")
+            ? string.Create(c, $"on {r.Threads} thread(s), the quickest of 1 to {r.ThreadTrials.Count} ({string.Join(", ", r.ThreadTrials.Select((f, i) => string.Create(c, $"{i + 1}: {f:0}x at CPU {r.ThreadTrialsProcessCpuToWall[i]:0.00}x wall")))})")
             : string.Create(c, $"on {r.Threads} thread(s)");
         string text = string.Create(c, $"{r.Scenario} {threads}: {r.RealtimeFactor:0}x real time (best of {runCount} run{(runCount == 1 ? "" : "s")}: {runs}), cold first run {r.ColdRealtimeFactor:0}x, one thread {r.OneThreadRealtimeFactor:0}x\n")
             + string.Create(c, $"  {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, process CPU {r.ProcessCpuToWall:0.00}x wall, workers start {r.WorkerStartMicroseconds:0.0} µs after a step is handed out\n")

@@ -35,6 +35,10 @@ public sealed record BenchResult(
     [JsonPropertyName("threadTrials")]
     public IReadOnlyList<double> ThreadTrials { get; init; } = [];
 
+    /// <summary>The same trial runs' <see cref="ProcessCpuToWall"/>: what each count costs in processor time.</summary>
+    [JsonPropertyName("threadTrialsProcessCpuToWall")]
+    public IReadOnlyList<double> ThreadTrialsProcessCpuToWall { get; init; } = [];
+
     /// <summary>Measured steps on 1, 2, … threads (a step with one world moving runs on one).</summary>
     [JsonPropertyName("stepsOnThreads")]
     public IReadOnlyList<long> StepsOnThreads { get; init; } = [];
