@@ -559,7 +559,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _stepStamp++;
         _helperTicks = 0;
         _acrossScanned = false;
-        int threads = _plannedThreads > 1 && !_nestedAcrossGroups && WorldsWithWork() > 1 ? _plannedThreads : 1;
+        int threads = _plannedThreads > 1 && !_nestedAcrossGroups && WorldsWithWork() > 1 ? Math.Min(_plannedThreads, _worlds.Count) : 1;
         if (threads > 1)
         {
             _scansByHelper = true;
