@@ -107,6 +107,36 @@ public sealed class CommandLineTests
         Assert.Contains("$.finishX", run.StandardError, StringComparison.Ordinal);
     }
 
+    /// <summary>Without --threads the bench tries each count and reports on the quickest; --threads N is kept as given.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("2")]
+    public void The_bench_picks_the_quickest_thread_count_unless_told(string? threads)
+    {
+        using var temp = new TempDirectory();
+        string[] args = ["--profile", temp.Sub("profile"), "bench", "--scenario", "drive", "--seconds", "0.5", "--runs", "1", "--json"];
+        if (threads != null)
+            args = [.. args, "--threads", threads];
+
+        GameProcess.Result run = GameProcess.Run(temp.Path, null, args);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = System.Text.Json.JsonDocument.Parse(run.StandardOutput);
+        System.Text.Json.JsonElement root = json.RootElement;
+        int used = root.GetProperty("threads").GetInt32();
+        double[] trials = root.GetProperty("threadTrials").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        if (threads != null)
+        {
+            Assert.Equal(2, used);
+            Assert.Empty(trials);
+            return;
+        }
+        Assert.Equal(Math.Min(4, Math.Min(Environment.ProcessorCount, 8)), trials.Length);
+        Assert.All(trials, f => Assert.True(f > 0));
+        Assert.Equal(Array.IndexOf(trials, trials.Max()) + 1, used);
+        Assert.Equal(trials.Length, root.GetProperty("threadTrialsProcessCpuToWall").GetArrayLength());
+    }
+
     [WindowFact]
     public void The_log_level_leaves_out_lines_below_it()
     {
