@@ -2,7 +2,6 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Haulvane.Engine.Physics;
 using Haulvane.Engine.Platform;
 using Haulvane.Engine.Rendering;
 
@@ -160,36 +159,6 @@ public static class Resources
                         throw ce;
                     }
                 }
-            }
-        }
-    }
-
-    /// <summary>
-    /// Describes the given record types, then the engine's own (physics layers, text tables, image
-    /// sidecars, music scores), to the JSON reader on a background thread, so that the first load
-    /// of each finds its description ready instead of building it, by reflection, while the game
-    /// waits. The loads themselves stay where they are and report their own errors; a type that
-    /// cannot be described here is left for its load to explain.
-    /// </summary>
-    public static void DescribeJsonRecordsInBackground(IReadOnlyList<Type> recordTypes)
-    {
-        ArgumentNullException.ThrowIfNull(recordTypes);
-        Type[] types = [.. recordTypes, typeof(PhysicsLayersFile), typeof(Dictionary<string, Dictionary<string, string>>), typeof(SpriteMeta), typeof(Audio.Synthesis.Score)];
-        var thread = new Thread(() => DescribeJsonRecords(types)) { IsBackground = true, Name = "JSON record descriptions" };
-        thread.Start();
-    }
-
-    internal static void DescribeJsonRecords(IEnumerable<Type> types)
-    {
-        foreach (Type type in types)
-        {
-            try
-            {
-                JsonOptions.GetTypeInfo(type);
-            }
-            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
-            {
-                Log.Debug($"JSON records of {type.Name} are described when first read: {e.Message}");
             }
         }
     }

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Haulvane.Engine.Storage;
 
 namespace Haulvane.Engine.Tests.Storage;
@@ -13,25 +12,6 @@ public class ResourcesTests
         public IReadOnlyList<int> LevelPrice => _levelPrice;
 
         public int ColorPrice => _colorPrice;
-    }
-
-    /// <summary>Two members under one JSON name: the reader cannot describe it.</summary>
-    private sealed class Clashing
-    {
-        public int Price { get; set; }
-
-        [JsonPropertyName("price")]
-        public int Other { get; set; }
-    }
-
-    [Fact]
-    public void Records_described_ahead_read_the_same_and_one_that_cannot_be_described_is_left_to_its_load()
-    {
-        Resources.DescribeJsonRecords([typeof(Clashing), typeof(Prices)]);
-        Prices p = Resources.ParseJson<Prices>("""{ "levelPrice": [7], "colorPrice": 3 }"""u8, "Settings/GarageSettings.json");
-        Assert.Equal(new[] { 7 }, p.LevelPrice);
-        Assert.Equal(3, p.ColorPrice);
-        Assert.Throws<InvalidOperationException>(() => Resources.ParseJson<Clashing>("""{ "price": 1 }"""u8, "Settings/Clashing.json"));
     }
 
     [Fact]
