@@ -77,8 +77,8 @@ public sealed unsafe class DesktopHost
             if (OpenWindows() is { } failed)
                 return failed;
         }
-        // Loading the driver brought its shader compiler's code in; nothing needs it until the
-        // first frame's shaders, and the font is built first.
+        // Loading the driver brought its shader compiler's code in: about 45 MB of it, which the
+        // font's atlas, built next, need not find beside it.
         ShaderCompilerCode.Find();
         ShaderCompilerCode.Release();
         ApplicationServices app = Runtime.Application;
@@ -95,6 +95,9 @@ public sealed unsafe class DesktopHost
             using var font = new FontAtlas(Resources.FullPath(_options.FontPath), _options.FontBaseSize, GlyphSet.ForContent(Resources.ContentRoot));
             Log.Debug($"Font loaded with {font.GlyphCount} glyphs.");
             using var textures = new TextureStore(mipmaps: !_software);
+            // The font's smaller copies are drawn by a shader, whose compiling brought the
+            // compiler's code back; nothing needs it again until the first frame draws.
+            ShaderCompilerCode.Release();
             var text = new TextDrawer(font);
             var world = new WorldDrawer(textures, text);
             using var targets = new CameraTargets(world);
@@ -238,6 +241,7 @@ public sealed unsafe class DesktopHost
                     screenshot = true;
                 }
                 RL.EndDrawing();
+                textures.EndFrame();
             }
             else
             {

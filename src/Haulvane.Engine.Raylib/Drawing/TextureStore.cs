@@ -20,6 +20,7 @@ internal sealed unsafe class TextureStore : IDisposable
     private readonly long _idleTicks = (long)(Stopwatch.Frequency * IdleSeconds);
     private long _now;
     private long _nextSweep;
+    private bool _loadedSinceRelease;
 
     /// <param name="mipmaps">
     /// Smaller copies of each image for drawing it shrunk. A software rasteriser works out for
@@ -46,6 +47,7 @@ internal sealed unsafe class TextureStore : IDisposable
             return known.IsValid ? known : null;
         }
         LoadedTexture loaded = Load(sprite);
+        _loadedSinceRelease = true;
         loaded.LastUsed = _now;
         sprite.HostTexture = loaded;
         _loaded.Add((sprite, loaded));
@@ -81,6 +83,19 @@ internal sealed unsafe class TextureStore : IDisposable
         NativeHeap.Trim();
         // The shaders of what was just loaded are compiled by now; the compiler's code pages are
         // let go again (about 20 µs when none came back).
+        ShaderCompilerCode.Release();
+    }
+
+    /// <summary>
+    /// After the frame is presented. A frame that loaded images drew new things, and the driver
+    /// compiled their shaders while drawing them: the compiler's code is let go of at once rather
+    /// than at the next sweep, before the next frame builds more of the scene on top of it.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (!_loadedSinceRelease)
+            return;
+        _loadedSinceRelease = false;
         ShaderCompilerCode.Release();
     }
 
