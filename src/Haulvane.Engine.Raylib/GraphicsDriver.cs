@@ -12,6 +12,10 @@ internal static unsafe partial class GraphicsDriver
     private const uint GlColorBufferBit = 0x4000;
 
     private const uint GlRgba = 0x1908;
+    private const uint GlTexture2D = 0x0DE1;
+    private const uint GlTextureSwizzleRgba = 0x8E46;
+    private const int GlOne = 1;
+    private const int GlRed = 0x1903;
     private const uint GlUnsignedByte = 0x1401;
 
     private static bool _directClear = true;
@@ -142,6 +146,47 @@ internal static unsafe partial class GraphicsDriver
         for (long i = 0; i < count; i++)
             pixels[(i * 4) + 3] = 255;
     }
+
+    /// <summary>
+    /// Makes texture <paramref name="id"/> (one channel) read as white whose alpha is that
+    /// channel; false when the driver's GL library cannot be reached for it.
+    /// </summary>
+    public static bool ReadRedAsAlphaUnderWhite(uint id)
+    {
+        int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                BindTextureWindows(GlTexture2D, id);
+                TexParameterivWindows(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+                BindTextureWindows(GlTexture2D, 0);
+            }
+            else
+            {
+                BindTextureUnix(GlTexture2D, id);
+                TexParameterivUnix(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+                BindTextureUnix(GlTexture2D, 0);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static partial void BindTextureUnix(uint target, uint texture);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glBindTexture")]
+    private static partial void BindTextureWindows(uint target, uint texture);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
+    private static partial void TexParameterivUnix(uint target, uint name, int* values);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glTexParameteriv")]
+    private static partial void TexParameterivWindows(uint target, uint name, int* values);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
     private static partial void ReadPixelsUnix(int x, int y, int width, int height, uint format, uint type, void* pixels);

@@ -123,21 +123,11 @@ internal sealed unsafe class FontAtlas : ITextMetrics, IDisposable
         int[] codepoints = new int[_requested.Count];
         _requested.CopyTo(codepoints);
         Array.Sort(codepoints);
-        Font font;
-        fixed (int* cps = codepoints)
-        fixed (byte* path = NativeText.Utf8(_path))
-            font = RL.LoadFontEx((sbyte*)path, _baseSize, cps, codepoints.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id)
+        if (!Build(codepoints, out Font font))
         {
             Log.Error($"Font {_path} could not be loaded; text is drawn in raylib's small built-in font.");
             UseDefault();
             return;
-        }
-        // The atlas holds every glyph now; each glyph's own image would only sit in memory until the font goes.
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
         }
         _font = font;
         _ownsFont = true;
@@ -147,6 +137,82 @@ internal sealed unsafe class FontAtlas : ITextMetrics, IDisposable
         RL.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(_font.Texture, TextureWrap.Clamp);
         IndexGlyphs();
+    }
+
+    /// <summary>
+    /// The font's glyphs rasterised and packed into one atlas texture, as raylib's own loader
+    /// does, but kept as coverage alone: raylib stores every atlas pixel twice over, a grey that
+    /// is always white beside the coverage, which for this atlas and its smaller copies is 2.8 MB
+    /// more memory and nothing more on screen. The texture hands the coverage to the shader as
+    /// alpha under white, so text draws exactly as before.
+    /// </summary>
+    private bool Build(int[] codepoints, out Font font)
+    {
+        font = default;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = RL.LoadFontData(data, file.Length, _baseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return false;
+        const int Padding = 4;
+        Rectangle* recs;
+        Image atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, _baseSize, Padding, 0);
+        // The atlas holds every glyph now; each glyph's own image would only sit in memory until the font goes.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        Texture2D texture = CoverageTexture(atlas);
+        RL.UnloadImage(atlas);
+        font = new Font
+        {
+            BaseSize = _baseSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        if (texture.Id != 0)
+            return true;
+        RL.UnloadFont(font);
+        font = default;
+        return false;
+    }
+
+    /// <summary>The atlas's coverage as a one-channel texture read as white with that alpha; where the driver cannot say so, the atlas as it is.</summary>
+    private static Texture2D CoverageTexture(Image atlas)
+    {
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+            return RL.LoadTextureFromImage(atlas);
+        int pixels = atlas.Width * atlas.Height;
+        byte* data = (byte*)atlas.Data;
+        // In place: pixel i's coverage moves to byte i, which no later pixel's still needs.
+        for (int i = 0; i < pixels; i++)
+            data[i] = data[(i * 2) + 1];
+        uint id = Rlgl.LoadTexture(data, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id != 0 && GraphicsDriver.ReadRedAsAlphaUnderWhite(id))
+            return new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        if (id != 0)
+            Rlgl.UnloadTexture(id);
+        // Back to grey and coverage, from the last pixel down so that none is overwritten unread.
+        for (int i = pixels - 1; i >= 0; i--)
+        {
+            data[(i * 2) + 1] = data[i];
+            data[i * 2] = 255;
+        }
+        return RL.LoadTextureFromImage(atlas);
     }
 
     private void UseDefault()

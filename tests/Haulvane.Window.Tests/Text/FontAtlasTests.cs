@@ -58,6 +58,44 @@ public sealed class FontAtlasTests
         });
     }
 
+    [WindowFact]
+    public void A_glyph_draws_in_its_tint_with_soft_edges_over_what_is_behind_it()
+    {
+        InHiddenWindow(() =>
+        {
+            using var font = new FontAtlas(FontFile, 48, Enumerable.Range(0x20, 0x5F));
+            RenderTexture2D target = Raylib.LoadRenderTexture(96, 96);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Color(0, 0, 255, 255));
+            font.DrawGlyph('W', new System.Numerics.Vector2(8f, 8f), 72f, new Color(255, 0, 0, 255));
+            Raylib.EndTextureMode();
+            Image image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.UnloadRenderTexture(target);
+
+            int red = 0, blue = 0, blended = 0, dark = 0;
+            for (int y = 0; y < 96; y++)
+            {
+                for (int x = 0; x < 96; x++)
+                {
+                    Color c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 220 && c.B < 35)
+                        red++;
+                    else if (c.B > 220 && c.R < 35)
+                        blue++;
+                    else if (c.R + c.B < 150)
+                        dark++;
+                    else
+                        blended++;
+                }
+            }
+            Raylib.UnloadImage(image);
+
+            Assert.True(red > 200 && blue > 2000 && blended > 50, $"red {red}, blue {blue}, edges {blended}");
+            // Coverage must be the glyph's alpha: were it drawn as a colour, its box would darken.
+            Assert.Equal(0, dark);
+        });
+    }
+
     private static string FontFile => Resources.FullPath("Fonts/WenQuanYiMicroHei.ttf");
 
     private static void InHiddenWindow(Action test)
