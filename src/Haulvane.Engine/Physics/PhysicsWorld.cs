@@ -534,6 +534,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     /// <summary>Whether the coming step's thread count is decided already (by <see cref="StepComing"/>).</summary>
     private bool _planned;
 
+    private bool _workersStarted;
+
     public void StepComing()
     {
         PlanThreads(System.Diagnostics.Stopwatch.GetTimestamp());
@@ -547,6 +549,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     private void PlanThreads(long now)
     {
         _planStart = now;
+        if (ChooseThreads && !_workersStarted)
+        {
+            // Every count will be tried, some of them only once a race is on.
+            StepWorkers.Shared.EnsureWorkers(_threads);
+            _workersStarted = true;
+        }
         int limit = _threads > 1 && _worlds.Count > 1 && !_nestedAcrossGroups ? Math.Min(_threads, WorldsWithWork()) : 1;
         _plannedThreads = ChooseThreads ? _choice.Next(limit) : limit;
         if (_plannedThreads > 1)

@@ -110,11 +110,22 @@ internal sealed class StepWorkers
     public void Prepare(int threads)
     {
         int wanted = Math.Min(threads - 1, MaxWorkers);
-        while (_workers.Count < wanted)
-            _workers.Add(new Worker(this, _workers.Count));
+        EnsureWorkers(threads);
         Volatile.Write(ref _prepared, wanted);
         if (wanted > 0)
             _workers[0].Sleeper.Wake();
+    }
+
+    /// <summary>
+    /// Starts the workers a step on <paramref name="threads"/> threads needs, if they are not
+    /// running yet; they block until a step wants them. A thread made mid-race allocates, so a
+    /// world that will try other thread counts asks for them all before its first step.
+    /// </summary>
+    public void EnsureWorkers(int threads)
+    {
+        int wanted = Math.Min(threads - 1, MaxWorkers);
+        while (_workers.Count < wanted)
+            _workers.Add(new Worker(this, _workers.Count));
     }
 
     /// <summary>
