@@ -517,7 +517,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     /// The workers' delay from a step being handed out to their starting on it, stopwatch ticks
     /// added up over every start in the process, and the number of starts.
     /// </summary>
-    public static (long Ticks, long Starts) WorkerStartDelay => (StepWorkers.Shared.StartDelayTicks, StepWorkers.Shared.Starts);
+    public static (long Ticks, long Starts) WorkerStartDelay => StepWorkers.Shared.StartDelay;
 
     private readonly ThreadChoice _choice = new();
 

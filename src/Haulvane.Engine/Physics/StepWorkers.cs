@@ -70,27 +70,21 @@ internal sealed class StepWorkers
     /// <summary>Largest number of extra threads: the machine's cores less the caller's, at most 7.</summary>
     public static int MaxWorkers => Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
-    /// <summary>From publishing a step to each worker starting its pieces, stopwatch ticks added up over steps and workers.</summary>
-    public long StartDelayTicks
+    /// <summary>
+    /// From publishing a step to each worker starting its pieces: stopwatch ticks added up over
+    /// steps and workers, and how many starts they add up.
+    /// </summary>
+    public (long Ticks, long Starts) StartDelay
     {
         get
         {
-            long sum = 0;
+            long ticks = 0, starts = 0;
             for (int i = 0; i < _workers.Count; i++)
-                sum += _workers[i].DelayTicks;
-            return sum;
-        }
-    }
-
-    /// <summary>How many worker starts <see cref="StartDelayTicks"/> adds up.</summary>
-    public long Starts
-    {
-        get
-        {
-            long sum = 0;
-            for (int i = 0; i < _workers.Count; i++)
-                sum += _workers[i].Starts;
-            return sum;
+            {
+                ticks += _workers[i].DelayTicks;
+                starts += _workers[i].Starts;
+            }
+            return (ticks, starts);
         }
     }
 
@@ -157,8 +151,7 @@ internal sealed class StepWorkers
         lock (_runGate)
         {
             int wanted = Math.Min(Math.Min(count, threads) - 1, MaxWorkers);
-            while (_workers.Count < wanted)
-                _workers.Add(new Worker(this, _workers.Count));
+            EnsureWorkers(wanted + 1);
             _stepper = stepper;
             _count = count;
             _threads = wanted + 1;
