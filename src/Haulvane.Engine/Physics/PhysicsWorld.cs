@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
 
     private World NewWorld(AVector2 gravity, bool prewarm = true)
     {
-        var world = new World(gravity);
+        var world = new World(new KeyedPairBroadPhase()) { Gravity = gravity };
         // Triggers are found by the world's own overlap pass: the solver's sensor test allocates.
         world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         if (prewarm)
