@@ -37,6 +37,54 @@ public sealed partial class PhysicsWorld
     private float _rayLength;
     private int _rayMask;
 
+    /// <summary>
+    /// The trigger colliders, in the order of all colliders, for the queries' own pass over
+    /// triggers: a race has a few dozen among several hundred colliders, and a bot or the
+    /// autopilot casts rays every step. Made again after any collider comes, goes or is rebuilt
+    /// (which is how a change of <see cref="Collider2D.IsTrigger"/> reaches the solver).
+    /// </summary>
+    private readonly List<Collider2D> _triggerColliders = new();
+    private bool _triggersStale = true;
+
+    private List<Collider2D> TriggerColliders()
+    {
+        if (_triggersStale)
+        {
+            _triggerColliders.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                if (_colliders[i].IsTrigger)
+                    _triggerColliders.Add(_colliders[i]);
+            }
+            _triggersStale = false;
+        }
+        return _triggerColliders;
+    }
+
+    /// <summary>
+    /// Whether a world holds a shape of its own (not a copy of a fixed shape, which the queries
+    /// pass over) on one of the layers of <paramref name="layerMask"/>. A group's world holds its
+    /// trucks and cargo besides the road's copies, so a ray looking for the road alone need not
+    /// walk it; layers are read as the hit test reads them, so a layer changed since the step is seen.
+    /// </summary>
+    private static bool HoldsOwnShapeOn(World world, int layerMask)
+    {
+        BodyCollection bodies = world.BodyList;
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            Body body = bodies[b];
+            if (IsReplicaBody(body))
+                continue;
+            FixtureCollection fixtures = body.FixtureList;
+            for (int f = 0; f < fixtures.Count; f++)
+            {
+                if (fixtures[f].ProxyCount > 0 && fixtures[f].Tag is Collider2D c && (layerMask & (1 << c.SceneObject.Layer)) != 0)
+                    return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Colliders passing <paramref name="filter"/> that overlap a circle (centre and radius in metres); returns how many were written, at most the array's length.</summary>
     public int OverlapCircle(Vector2 centre, float radius, in ContactFilter2D filter, Collider2D[] results)
     {
@@ -109,9 +157,10 @@ public sealed partial class PhysicsWorld
             _queryBroadPhase.Query(_pointQuery, ref box);
         }
         _queryBroadPhase = null;
-        for (int i = 0; i < _colliders.Count && _pointHit == null && QueriesHitTriggers; i++)
+        List<Collider2D> triggers = TriggerColliders();
+        for (int i = 0; i < triggers.Count && _pointHit == null && QueriesHitTriggers; i++)
         {
-            Collider2D c = _colliders[i];
+            Collider2D c = triggers[i];
             for (int f = 0; c.IsTrigger && f < c.Fixtures.Count; f++)
             {
                 Fixture g = c.Fixtures[f];
@@ -144,7 +193,10 @@ public sealed partial class PhysicsWorld
         _rayLength = length;
         _rayMask = layerMask;
         for (int w = 0; w < _worlds.Count; w++)
-            _worlds[w].RayCast(_rayHit, origin.ToAether(), end.ToAether());
+        {
+            if (_worlds[w] == _world || HoldsOwnShapeOn(_worlds[w], layerMask))
+                _worlds[w].RayCast(_rayHit, origin.ToAether(), end.ToAether());
+        }
         if (QueriesHitTriggers)
             RaycastTriggers(origin.ToAether(), end.ToAether());
         _rayResults = null;
@@ -193,9 +245,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Triggers are not in the broad phase (see <see cref="SensorProxies"/>): each query looks at them by itself.</summary>
     private void OverlapTriggers(ref AABB box)
     {
-        for (int i = 0; i < _colliders.Count && _queryCount < _queryResults!.Length; i++)
+        List<Collider2D> triggers = TriggerColliders();
+        for (int i = 0; i < triggers.Count && _queryCount < _queryResults!.Length; i++)
         {
-            Collider2D c = _colliders[i];
+            Collider2D c = triggers[i];
             if (!c.IsTrigger)
                 continue;
             for (int f = 0; f < c.Fixtures.Count; f++)
@@ -250,9 +303,10 @@ public sealed partial class PhysicsWorld
     private void RaycastTriggers(AVector2 from, AVector2 to)
     {
         var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = 1f };
-        for (int i = 0; i < _colliders.Count; i++)
+        List<Collider2D> triggers = TriggerColliders();
+        for (int i = 0; i < triggers.Count; i++)
         {
-            Collider2D c = _colliders[i];
+            Collider2D c = triggers[i];
             if (!c.IsTrigger)
                 continue;
             for (int f = 0; f < c.Fixtures.Count; f++)

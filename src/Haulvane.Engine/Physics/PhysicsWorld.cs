@@ -948,6 +948,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                 return;
             c.Registered = true;
             _colliders.Add(c);
+            _triggersStale = true;
             MarkShapeDirty(c);
             return;
         }
@@ -956,6 +957,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         RemoveFixtures(c);
         DestroyOwnBody(c);
         _colliders.Remove(c);
+        _triggersStale = true;
         c.Registered = false;
         c.ShapeDirty = false;
         c.Attached = null;
@@ -993,6 +995,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         if (!c.ShapeDirty)
             return;
         c.ShapeDirty = false;
+        _triggersStale = true;
         if (!c.Registered)
             return;
         RemoveFixtures(c);

@@ -115,6 +115,34 @@ public class GroupTests : PhysicsTest
         Assert.Equal(new[] { "zone entered a", "zone entered carried", "zone entered sensor" }, _journal.Order());
     }
 
+    [Fact]
+    public void Ray_finds_a_groups_shape_only_on_its_layer_and_a_shape_made_a_trigger_after_a_first_cast()
+    {
+        Ground();
+        Rigidbody2D cargo = GroupBox("cargo", new Vector2(0f, 3f), 1);
+        cargo.SceneObject.Layer = 12;
+        World.Gravity = Vector2.Zero;
+        Steps(2);
+        var found = new List<RaycastHit2D>();
+
+        Assert.Equal(1, World.Raycast(new Vector2(0f, 10f), new Vector2(0f, -1f), float.PositiveInfinity, 1 << 12, found));
+        Assert.Equal("cargo", found[0].Collider!.Name);
+        Assert.Equal(1, World.Raycast(new Vector2(0f, 10f), new Vector2(0f, -1f), float.PositiveInfinity, 1, found));
+        Assert.Equal("ground", found[0].Collider!.Name);
+
+        // Layers are read as the ray is cast, not as they were at the last step.
+        cargo.SceneObject.Layer = 0;
+        Assert.Equal(2, World.Raycast(new Vector2(0f, 10f), new Vector2(0f, -1f), float.PositiveInfinity, 1, found));
+
+        StaticBox("gate", new Vector2(0f, 6f), Vector2.One).SceneObject.Layer = 12;
+        Assert.Equal(1, World.Raycast(new Vector2(0f, 10f), new Vector2(0f, -1f), float.PositiveInfinity, 1 << 12, found));
+        World.QueriesHitTriggers = true;
+        ((BoxCollider2D)World.OverlapPoint(new Vector2(0f, 6f))!).IsTrigger = true;
+        Assert.Equal(1, World.Raycast(new Vector2(0f, 10f), new Vector2(0f, -1f), float.PositiveInfinity, 1 << 12, found));
+        Assert.Equal("gate", found[0].Collider!.Name);
+        Assert.Equal("gate", World.OverlapPoint(new Vector2(0f, 6f))?.Name);
+    }
+
     [Theory]
     [InlineData(true, 2)]
     [InlineData(false, 1)]
