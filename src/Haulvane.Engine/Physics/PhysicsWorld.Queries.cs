@@ -62,19 +62,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether a world holds a shape of its own (not a copy of a fixed shape, which the queries
-    /// pass over) on one of the layers of <paramref name="layerMask"/>. A group's world holds its
-    /// trucks and cargo besides the road's copies, so a ray looking for the road alone need not
-    /// walk it; layers are read as the hit test reads them, so a layer changed since the step is seen.
+    /// Whether a group's world holds a shape of the group's own bodies (not a copy of a fixed
+    /// shape, which the queries pass over) on one of the layers of <paramref name="layerMask"/>.
+    /// A group's world holds its truck and cargo besides the road's copies, so a ray looking for
+    /// the road alone need not walk it. Layers are read as the hit test reads them, so a layer
+    /// changed since the step is seen.
     /// </summary>
-    private static bool HoldsOwnShapeOn(World world, int layerMask)
+    private bool GroupHoldsShapeOn(int worldIndex, int layerMask)
     {
-        BodyCollection bodies = world.BodyList;
+        if (_groupBodies[_worldGroups[worldIndex]] is not { } bodies)
+            return true;
         for (int b = 0; b < bodies.Count; b++)
         {
-            Body body = bodies[b];
-            if (IsReplicaBody(body))
+            if (bodies[b].Body is not { } body)
                 continue;
+            if (body.World != _worlds[worldIndex])
+                return true;
             FixtureCollection fixtures = body.FixtureList;
             for (int f = 0; f < fixtures.Count; f++)
             {
@@ -194,7 +197,7 @@ public sealed partial class PhysicsWorld
         _rayMask = layerMask;
         for (int w = 0; w < _worlds.Count; w++)
         {
-            if (_worlds[w] == _world || HoldsOwnShapeOn(_worlds[w], layerMask))
+            if (_worlds[w] == _world || GroupHoldsShapeOn(w, layerMask))
                 _worlds[w].RayCast(_rayHit, origin.ToAether(), end.ToAether());
         }
         if (QueriesHitTriggers)

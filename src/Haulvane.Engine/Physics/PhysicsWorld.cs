@@ -1326,11 +1326,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             if (p == rb.WrittenBodyPosition && angle == rb.WrittenBodyAngle && rb.PoseUntouched)
                 continue;
             Scenes.Transform t = rb.Transform;
-            t.Position = new Vector3(p.X, p.Y, t.WorldZ);
             // The body keeps counting whole turns; the object shows the same angle within (−180, 180].
-            t.Rotation = AetherMath.WrapDegrees(angle * AetherMath.RadToDeg);
-            Vector3 back = t.Position;
-            rb.RememberPose(new Vector3(back.X, back.Y, t.Rotation));
+            float degrees = AetherMath.WrapDegrees(angle * AetherMath.RadToDeg);
+            if (t.TryPlace(p.X, p.Y, degrees, out Vector3 placed, out float placedRotation, out long chainVersion))
+            {
+                rb.RememberPose(new Vector3(placed.X, placed.Y, placedRotation), chainVersion);
+            }
+            else
+            {
+                t.Position = new Vector3(p.X, p.Y, t.WorldZ);
+                t.Rotation = degrees;
+                Vector3 back = t.Position;
+                rb.RememberPose(new Vector3(back.X, back.Y, t.Rotation));
+            }
             rb.WrittenBodyPosition = p;
             rb.WrittenBodyAngle = angle;
         }

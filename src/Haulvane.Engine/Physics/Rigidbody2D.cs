@@ -74,11 +74,14 @@ public sealed class Rigidbody2D : Component
     internal int WrittenEpoch;
 
     /// <summary>Notes the pose just written or read as the one teleport detection compares with.</summary>
-    internal void RememberPose(Vector3 pose)
+    internal void RememberPose(Vector3 pose) => RememberPose(pose, Transform.ChainVersion);
+
+    /// <summary>As <see cref="RememberPose(Vector3)"/>, with the chain's version already worked out.</summary>
+    internal void RememberPose(Vector3 pose, long chainVersion)
     {
         WrittenPose = pose;
         WrittenBodyPosition = new nkast.Aether.Physics2D.Common.Vector2(float.NaN);
-        WrittenChainVersion = Transform.ChainVersion;
+        WrittenChainVersion = chainVersion;
         WrittenEpoch = Scenes.Transform.HierarchyEpoch;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Haulvane.Engine.Scenes;
 
@@ -179,6 +180,66 @@ public sealed class Transform
         Transform? parent = Parent;
         Vector3 p = parent == null ? world : parent.InverseTransformPoint(world);
         return UnapplyLocal(p);
+    }
+
+    /// <summary>Deepest chain of parents <see cref="TryPlace"/> walks; deeper objects take the usual properties.</summary>
+    internal const int MaxPlaceDepth = 8;
+
+    [InlineArray(MaxPlaceDepth)]
+    private struct Ancestors
+    {
+        private Transform _first;
+    }
+
+    /// <summary>
+    /// Sets the world position (x, y; z kept) and rotation, and reads both back, exactly as
+    /// setting <see cref="Position"/> and <see cref="Rotation"/> and reading them again would,
+    /// with the same arithmetic in the same order, but walking the parents once instead of five
+    /// times: the physics writes every moving body back like this each step. Also gives the
+    /// <see cref="ChainVersion"/> after the change. False, with nothing changed, for a chain
+    /// deeper than <see cref="MaxPlaceDepth"/>.
+    /// </summary>
+    internal bool TryPlace(float x, float y, float rotation, out Vector3 position, out float worldRotation, out long chainVersion)
+    {
+        Ancestors chain = default;
+        int n = 0;
+        for (Transform? a = Parent; a != null; a = a.Parent)
+        {
+            if (n == MaxPlaceDepth)
+            {
+                position = default;
+                worldRotation = 0f;
+                chainVersion = 0;
+                return false;
+            }
+            chain[n++] = a;
+        }
+        float z = _localPosition.Z;
+        for (int i = 0; i < n; i++)
+            z += chain[i]._localPosition.Z;
+        var local = new Vector3(x, y, z);
+        for (int i = n - 1; i >= 0; i--)
+            local = chain[i].UnapplyLocal(local);
+        LocalPosition = local;
+        float parentRotation = 0f;
+        if (n > 0)
+        {
+            parentRotation = chain[n - 1]._localRotation;
+            for (int i = n - 2; i >= 0; i--)
+                parentRotation += chain[i]._localRotation;
+        }
+        LocalRotation = n == 0 ? rotation : rotation - parentRotation;
+        Vector3 p = _localPosition;
+        long version = LocalVersion;
+        for (int i = 0; i < n; i++)
+        {
+            p = chain[i].ApplyLocal(p);
+            version += chain[i].LocalVersion;
+        }
+        position = p;
+        worldRotation = n == 0 ? _localRotation : parentRotation + _localRotation;
+        chainVersion = version;
+        return true;
     }
 
     /// <summary>Rotates and scales a direction into world space without moving it.</summary>
