@@ -62,30 +62,58 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether a group's world holds a shape of the group's own bodies (not a copy of a fixed
-    /// shape, which the queries pass over) on one of the layers of <paramref name="layerMask"/>.
-    /// A group's world holds its truck and cargo besides the road's copies, so a ray looking for
-    /// the road alone need not walk it. Layers are read as the hit test reads them, so a layer
-    /// changed since the step is seen.
+    /// Layers of the shapes of each group's own bodies, by world, as last worked out, and the
+    /// structure and layer versions they were worked out at. A group's world holds its truck and
+    /// cargo besides copies of the road (which the queries pass over), so a ray looking for the
+    /// road alone need not walk it.
+    /// </summary>
+    private readonly int[] _ownLayers = new int[Rigidbody2D.MaxGroup + 1];
+    private readonly int[] _ownLayersStructure = NeverWorkedOut();
+    private readonly int[] _ownLayersLayerChanges = new int[Rigidbody2D.MaxGroup + 1];
+
+    /// <summary>
+    /// Whether the world at <paramref name="worldIndex"/> may hold a shape of its group's own
+    /// bodies on a layer of <paramref name="layerMask"/>. Every shape counts, in the tree or not,
+    /// so the answer is never a wrong no; it is worked out again once bodies or shapes came or
+    /// went (which only the pending pass does) or any object changed layer.
     /// </summary>
     private bool GroupHoldsShapeOn(int worldIndex, int layerMask)
     {
+        if (_ownLayersStructure[worldIndex] != _structureVersion || _ownLayersLayerChanges[worldIndex] != Scenes.SceneObject.LayerChanges)
+        {
+            _ownLayers[worldIndex] = OwnLayers(worldIndex);
+            _ownLayersStructure[worldIndex] = _structureVersion;
+            _ownLayersLayerChanges[worldIndex] = Scenes.SceneObject.LayerChanges;
+        }
+        return (_ownLayers[worldIndex] & layerMask) != 0;
+    }
+
+    private static int[] NeverWorkedOut()
+    {
+        int[] stamps = new int[Rigidbody2D.MaxGroup + 1];
+        Array.Fill(stamps, -1);
+        return stamps;
+    }
+
+    private int OwnLayers(int worldIndex)
+    {
         if (_groupBodies[_worldGroups[worldIndex]] is not { } bodies)
-            return true;
+            return -1;
+        int layers = 0;
         for (int b = 0; b < bodies.Count; b++)
         {
             if (bodies[b].Body is not { } body)
                 continue;
             if (body.World != _worlds[worldIndex])
-                return true;
+                return -1;
             FixtureCollection fixtures = body.FixtureList;
             for (int f = 0; f < fixtures.Count; f++)
             {
-                if (fixtures[f].ProxyCount > 0 && fixtures[f].Tag is Collider2D c && (layerMask & (1 << c.SceneObject.Layer)) != 0)
-                    return true;
+                if (fixtures[f].Tag is Collider2D c)
+                    layers |= 1 << c.SceneObject.Layer;
             }
         }
-        return false;
+        return layers;
     }
 
     /// <summary>Colliders passing <paramref name="filter"/> that overlap a circle (centre and radius in metres); returns how many were written, at most the array's length.</summary>

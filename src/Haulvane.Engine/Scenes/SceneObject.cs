@@ -48,6 +48,9 @@ public sealed class SceneObject
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Physics layer, 0 to 31.</summary>
+    /// <summary>Moves on whenever any object's layer changes, so that what is worked out from layers can be kept until then. Changed on the main thread only.</summary>
+    internal static int LayerChanges { get; private set; }
+
     public int Layer
     {
         get => _layer;
@@ -55,6 +58,8 @@ public sealed class SceneObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            if (value != _layer)
+                LayerChanges++;
             _layer = value;
         }
     }
