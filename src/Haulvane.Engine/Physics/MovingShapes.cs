@@ -1,50 +1,109 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using XForm = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Haulvane.Engine.Physics;
 
 /// <summary>
-/// The fixtures on one group's enabled dynamic bodies after a step, with the box around them
-/// all and the layers they are on: a trigger far from a group, or meeting none of its layers,
-/// passes the whole group by.
+/// The shapes on one group's enabled dynamic bodies after a step, each with what the trigger
+/// pass asks of it read once: its box, layers, collider and body pose. Every trigger scanned
+/// against the group (its own, the fixed ones, and the other groups' moving ones) reads these
+/// instead of asking the solver again. The box around them all and the layers they are on let
+/// a trigger far from the group, or meeting none of its layers, pass the whole group by.
 /// </summary>
 internal sealed class MovingShapes
 {
-    public readonly List<Fixture> Fixtures = new(128);
+    /// <summary>One child of a shape: a solid one with the broad phase's enlarged box, which always holds it; a trigger, kept out of the broad phase, with its own.</summary>
+    public struct Entry
+    {
+        public Fixture Fixture;
+        public Collider2D Collider;
+        public Body Body;
+        public XForm Pose;
+        public AABB Box;
+        public Category Categories;
+        public Category CollidesWith;
+        public int Child;
+        public bool IsSensor;
+        public bool HearsTriggers;
+    }
 
+    private Entry[] _entries = new Entry[128];
+
+    public int Count { get; private set; }
+
+    /// <summary>The entries in the order of the group's bodies, their fixtures and children: the order overlaps are found in.</summary>
+    public ReadOnlySpan<Entry> Entries => new(_entries, 0, Count);
+
+    /// <summary>Around every entry's box; empty (inverted) when there is none.</summary>
     public AABB Bounds;
 
     public Category Categories;
 
     public void Collect(List<Rigidbody2D> bodies)
     {
-        Fixtures.Clear();
+        Count = 0;
         Categories = Category.None;
-        var lower = new AVector2(float.MaxValue);
-        var upper = new AVector2(float.MinValue);
+        float lowX = float.MaxValue, lowY = float.MaxValue, highX = float.MinValue, highY = float.MinValue;
         for (int i = 0; i < bodies.Count; i++)
         {
             Body? body = bodies[i].Body;
             if (body is not { Enabled: true, BodyType: BodyType.Dynamic })
                 continue;
             XForm xf = body.GetTransform();
-            for (int f = 0; f < body.FixtureList.Count; f++)
+            IBroadPhase broadPhase = body.World.ContactManager.BroadPhase;
+            FixtureCollection fixtures = body.FixtureList;
+            for (int f = 0; f < fixtures.Count; f++)
             {
-                Fixture fixture = body.FixtureList[f];
-                Fixtures.Add(fixture);
-                Categories |= fixture.CollisionCategories;
-                for (int child = 0; child < fixture.Shape.ChildCount; child++)
+                Fixture fixture = fixtures[f];
+                // Fixtures of no collider are never reported.
+                if (fixture.Tag is not Collider2D collider)
+                    continue;
+                bool sensor = fixture.IsSensor;
+                int children = sensor ? fixture.Shape.ChildCount : fixture.ProxyCount;
+                for (int k = 0; k < children; k++)
                 {
-                    fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
-                    lower = new AVector2(MathF.Min(lower.X, box.LowerBound.X), MathF.Min(lower.Y, box.LowerBound.Y));
-                    upper = new AVector2(MathF.Max(upper.X, box.UpperBound.X), MathF.Max(upper.Y, box.UpperBound.Y));
+                    ref Entry e = ref Next();
+                    // The same shapes come in the same order step after step: references are
+                    // written only when they change, sparing the collector's card marking.
+                    if (e.Fixture != fixture)
+                        e.Fixture = fixture;
+                    if (e.Collider != collider)
+                        e.Collider = collider;
+                    if (e.Body != body)
+                        e.Body = body;
+                    e.Pose = xf;
+                    e.Categories = fixture.CollisionCategories;
+                    e.CollidesWith = fixture.CollidesWith;
+                    e.IsSensor = sensor;
+                    e.HearsTriggers = collider.HearsTriggers;
+                    if (sensor)
+                    {
+                        e.Child = k;
+                        fixture.Shape.ComputeAABB(out e.Box, ref xf, k);
+                    }
+                    else
+                    {
+                        FixtureProxy proxy = fixture.Proxies[k];
+                        e.Child = proxy.ChildIndex;
+                        broadPhase.GetFatAABB(proxy.ProxyId, out e.Box);
+                    }
+                    Categories |= e.Categories;
+                    lowX = MathF.Min(lowX, e.Box.LowerBound.X);
+                    lowY = MathF.Min(lowY, e.Box.LowerBound.Y);
+                    highX = MathF.Max(highX, e.Box.UpperBound.X);
+                    highY = MathF.Max(highY, e.Box.UpperBound.Y);
                 }
             }
         }
-        // The fat boxes the trigger pass compares with reach a little past the shapes.
-        var margin = new AVector2(nkast.Aether.Physics2D.Settings.AABBExtension * 4f);
-        Bounds = new AABB(lower - margin, upper + margin);
+        Bounds.LowerBound = new(lowX, lowY);
+        Bounds.UpperBound = new(highX, highY);
+    }
+
+    private ref Entry Next()
+    {
+        if (Count == _entries.Length)
+            Array.Resize(ref _entries, _entries.Length * 2);
+        return ref _entries[Count++];
     }
 }

@@ -36,7 +36,10 @@ public sealed partial class PhysicsWorld
     private readonly TriggerScan _acrossScan = new();
     private bool _acrossScanned;
     /// <summary>The trigger fixtures the trigger pass looks at this step.</summary>
-    private readonly List<Fixture> _triggerFixtures = new(64);
+    private readonly TriggerList _triggers = new();
+
+    /// <summary>Trigger fixtures on enabled bodies, before those meeting no layer in use are left out.</summary>
+    private readonly List<Fixture> _triggerCandidates = new(64);
     private Category _fixedSolid;
     private bool _anyTrigger;
 
@@ -173,7 +176,7 @@ public sealed partial class PhysicsWorld
         // confining shape, whose matrix row is open to the unnamed layers) is skipped.
         var present = Category.None;
         var fixedSolid = Category.None;
-        bool anyTrigger = false;
+        _triggerCandidates.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider2D c = _colliders[i];
@@ -181,25 +184,28 @@ public sealed partial class PhysicsWorld
                 continue;
             var bit = (Category)(1 << c.RegisteredLayer);
             present |= bit;
-            anyTrigger |= c.IsTrigger;
-            if (!c.IsTrigger && c.Fixtures.Count > 0 && c.Fixtures[0].Body is { BodyType: not BodyType.Dynamic })
-                fixedSolid |= bit;
-        }
-        _fixedSolid = fixedSolid;
-        _triggerFixtures.Clear();
-        for (int i = 0; i < _colliders.Count && anyTrigger; i++)
-        {
-            Collider2D t = _colliders[i];
-            if (!t.IsTrigger)
-                continue;
-            for (int f = 0; f < t.Fixtures.Count; f++)
+            List<Fixture> fixtures = c.Fixtures;
+            if (c.IsTrigger)
             {
-                Fixture fixture = t.Fixtures[f];
-                if (fixture.Body is { Enabled: true } && (fixture.CollidesWith & present) != Category.None)
-                    _triggerFixtures.Add(fixture);
+                for (int f = 0; f < fixtures.Count; f++)
+                {
+                    if (fixtures[f].Body is { Enabled: true })
+                        _triggerCandidates.Add(fixtures[f]);
+                }
+            }
+            else if (fixtures.Count > 0 && fixtures[0].Body is { BodyType: not BodyType.Dynamic })
+            {
+                fixedSolid |= bit;
             }
         }
-        _anyTrigger = _triggerFixtures.Count > 0;
+        _fixedSolid = fixedSolid;
+        _triggers.Clear();
+        for (int i = 0; i < _triggerCandidates.Count; i++)
+        {
+            if ((_triggerCandidates[i].CollidesWith & present) != Category.None)
+                _triggers.Add(_triggerCandidates[i]);
+        }
+        _anyTrigger = _triggers.Count > 0;
     }
 
     /// <summary>Overlaps of every trigger (see <see cref="TriggerScan"/>): each group's share found with its step, the rest here, merged in group order.</summary>
@@ -222,7 +228,7 @@ public sealed partial class PhysicsWorld
     {
         _acrossScanned = true;
         if (_anyTrigger && _worlds.Count > 1)
-            _acrossScan.RunAcross(_triggerFixtures, _moving, _worldGroups);
+            _acrossScan.RunAcross(_triggers, _moving, _worldGroups, _stepStamp);
     }
 
     private void TouchTriggers(List<(Collider2D Trigger, Collider2D Other)> found)

@@ -752,7 +752,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         {
             _moving[group]!.Collect(_groupBodies[group]!);
             if (_anyTrigger)
-                _triggerScans[group]!.RunLocal(group, _worlds[index], _triggerFixtures, _moving, _fixedSolid);
+                _triggerScans[group]!.RunLocal(group, _worlds[index], _triggers, _moving, _fixedSolid, _stepStamp);
         }
         finally
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -19,38 +21,40 @@ internal sealed class ShapeOverlap
     {
         Shape sa = Child(a, childA, _edgeA);
         Shape sb = Child(b, childB, _edgeB);
+        // The solver's own shape kinds stand for the classes, so no type tests are needed.
+        ShapeType ta = sa.ShapeType, tb = sb.ShapeType;
         // Most overlaps a trigger sees are pieces well inside it (cargo in a bed): a point of one
         // shape inside the other settles those without building a manifold.
-        if (sa is PolygonShape inA && ContainsCentre(inA, ref xfA, sb, ref xfB))
+        if (ta == ShapeType.Polygon && ContainsCentre(Unsafe.As<PolygonShape>(sa), ref xfA, sb, ref xfB))
             return true;
-        if (sb is PolygonShape inB && ContainsCentre(inB, ref xfB, sa, ref xfA))
+        if (tb == ShapeType.Polygon && ContainsCentre(Unsafe.As<PolygonShape>(sb), ref xfB, sa, ref xfA))
             return true;
         var m = default(Manifold);
-        switch (sa, sb)
+        switch (ta, tb)
         {
-            case (CircleShape ca, CircleShape cb):
-                Collision.CollideCircles(ref m, ca, ref xfA, cb, ref xfB);
+            case (ShapeType.Circle, ShapeType.Circle):
+                Collision.CollideCircles(ref m, Unsafe.As<CircleShape>(sa), ref xfA, Unsafe.As<CircleShape>(sb), ref xfB);
                 break;
-            case (PolygonShape pa, CircleShape cb):
-                Collision.CollidePolygonAndCircle(ref m, pa, ref xfA, cb, ref xfB);
+            case (ShapeType.Polygon, ShapeType.Circle):
+                Collision.CollidePolygonAndCircle(ref m, Unsafe.As<PolygonShape>(sa), ref xfA, Unsafe.As<CircleShape>(sb), ref xfB);
                 break;
-            case (CircleShape ca, PolygonShape pb):
-                Collision.CollidePolygonAndCircle(ref m, pb, ref xfB, ca, ref xfA);
+            case (ShapeType.Circle, ShapeType.Polygon):
+                Collision.CollidePolygonAndCircle(ref m, Unsafe.As<PolygonShape>(sb), ref xfB, Unsafe.As<CircleShape>(sa), ref xfA);
                 break;
-            case (PolygonShape pa, PolygonShape pb):
-                Collision.CollidePolygons(ref m, pa, ref xfA, pb, ref xfB);
+            case (ShapeType.Polygon, ShapeType.Polygon):
+                Collision.CollidePolygons(ref m, Unsafe.As<PolygonShape>(sa), ref xfA, Unsafe.As<PolygonShape>(sb), ref xfB);
                 break;
-            case (EdgeShape ea, CircleShape cb):
-                Collision.CollideEdgeAndCircle(ref m, ea, ref xfA, cb, ref xfB);
+            case (ShapeType.Edge, ShapeType.Circle):
+                Collision.CollideEdgeAndCircle(ref m, Unsafe.As<EdgeShape>(sa), ref xfA, Unsafe.As<CircleShape>(sb), ref xfB);
                 break;
-            case (CircleShape ca, EdgeShape eb):
-                Collision.CollideEdgeAndCircle(ref m, eb, ref xfB, ca, ref xfA);
+            case (ShapeType.Circle, ShapeType.Edge):
+                Collision.CollideEdgeAndCircle(ref m, Unsafe.As<EdgeShape>(sb), ref xfB, Unsafe.As<CircleShape>(sa), ref xfA);
                 break;
-            case (EdgeShape ea, PolygonShape pb):
-                Collision.CollideEdgeAndPolygon(ref m, ea, ref xfA, pb, ref xfB);
+            case (ShapeType.Edge, ShapeType.Polygon):
+                Collision.CollideEdgeAndPolygon(ref m, Unsafe.As<EdgeShape>(sa), ref xfA, Unsafe.As<PolygonShape>(sb), ref xfB);
                 break;
-            case (PolygonShape pa, EdgeShape eb):
-                Collision.CollideEdgeAndPolygon(ref m, eb, ref xfB, pa, ref xfA);
+            case (ShapeType.Polygon, ShapeType.Edge):
+                Collision.CollideEdgeAndPolygon(ref m, Unsafe.As<EdgeShape>(sb), ref xfB, Unsafe.As<PolygonShape>(sa), ref xfA);
                 break;
             default:
                 return false;
@@ -62,17 +66,19 @@ internal sealed class ShapeOverlap
     private static bool ContainsCentre(PolygonShape polygon, ref XForm xfPolygon, Shape other, ref XForm xfOther)
     {
         AVector2 local;
-        if (other is CircleShape circle)
-            local = circle.Position;
-        else if (other is PolygonShape p)
-            local = p.MassData.Centroid;
+        if (other.ShapeType == ShapeType.Circle)
+            local = Unsafe.As<CircleShape>(other).Position;
+        else if (other.ShapeType == ShapeType.Polygon)
+            local = other.MassData.Centroid;
         else
             return false;
         AVector2 world = XForm.Multiply(ref local, ref xfOther);
         AVector2 inPolygon = XForm.Divide(ref world, ref xfPolygon);
-        var vertices = polygon.Vertices;
-        var normals = polygon.Normals;
-        for (int i = 0; i < vertices.Count; i++)
+        ReadOnlySpan<AVector2> vertices = CollectionsMarshal.AsSpan(polygon.Vertices);
+        ReadOnlySpan<AVector2> normals = CollectionsMarshal.AsSpan(polygon.Normals);
+        if (normals.Length < vertices.Length)
+            return false;
+        for (int i = 0; i < vertices.Length; i++)
         {
             if (AetherMath.Dot(normals[i], inPolygon - vertices[i]) > 0f)
                 return false;
@@ -83,18 +89,23 @@ internal sealed class ShapeOverlap
     /// <summary>A chain's child, or an edge that knows its neighbours, as a plain two-sided edge in <paramref name="scratch"/>; other shapes as they are.</summary>
     private static Shape Child(Shape shape, int index, EdgeShape scratch)
     {
-        if (shape is EdgeShape { HasVertex0: true } or EdgeShape { HasVertex3: true })
+        ShapeType type = shape.ShapeType;
+        if (type == ShapeType.Edge)
         {
-            var e = (EdgeShape)shape;
+            var e = Unsafe.As<EdgeShape>(shape);
+            if (!e.HasVertex0 && !e.HasVertex3)
+                return shape;
             scratch.Set(e.Vertex1, e.Vertex2);
-            scratch.HasVertex0 = false;
-            scratch.HasVertex3 = false;
-            return scratch;
         }
-        if (shape is not ChainShape chain)
+        else if (type == ShapeType.Chain)
+        {
+            var v = Unsafe.As<ChainShape>(shape).Vertices;
+            scratch.Set(v[index], v[index + 1 < v.Count ? index + 1 : 0]);
+        }
+        else
+        {
             return shape;
-        var v = chain.Vertices;
-        scratch.Set(v[index], v[index + 1 < v.Count ? index + 1 : 0]);
+        }
         scratch.HasVertex0 = false;
         scratch.HasVertex3 = false;
         return scratch;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -21,10 +22,14 @@ internal sealed class TriggerScan
 {
     private readonly ShapeOverlap _overlap = new();
     private readonly BroadPhaseQueryCallback _treeQuery;
-    private MovingShapes?[]? _moving;
     private IBroadPhase? _broadPhase;
     private Fixture? _fixture;
     private Collider2D? _collider;
+    private Body? _body;
+    private XForm _pose;
+    private Category _categories;
+    private Category _collidesWith;
+    private AABB[] _scratch = new AABB[4];
 
     /// <summary>Whether the trigger being scanned can hear its overlaps; if not, only others that can hear count.</summary>
     private bool _heard;
@@ -37,107 +42,135 @@ internal sealed class TriggerScan
 
     /// <summary>Triggers of <paramref name="group"/>'s world against its moving shapes and fixed shapes, and fixed triggers of other worlds against its moving shapes.</summary>
     /// <param name="moving">Each group's moving shapes, by group number.</param>
-    /// <param name="triggers">The trigger fixtures on enabled bodies that meet a layer some collider is on, made before the step.</param>
+    /// <param name="triggers">The triggers on enabled bodies that meet a layer some collider is on, made before the step.</param>
     /// <param name="fixedSolid">Layers of solid shapes without a dynamic body.</param>
-    public void RunLocal(int group, World world, List<Fixture> triggers, MovingShapes?[] moving, Category fixedSolid)
+    public void RunLocal(int group, World world, TriggerList triggers, MovingShapes?[] moving, Category fixedSolid, int step)
     {
         Found.Clear();
-        _moving = moving;
         _broadPhase = world.ContactManager.BroadPhase;
+        MovingShapes shapes = moving[group]!;
         for (int i = 0; i < triggers.Count; i++)
         {
-            Fixture fixture = triggers[i];
-            Body body = fixture.Body;
-            bool own = body.World == world;
-            if (!own && body.BodyType != BodyType.Static)
+            ref TriggerList.Trigger t = ref triggers[i];
+            bool own = t.Body.World == world;
+            if (!own && t.Body.BodyType != BodyType.Static)
                 continue;
-            bool askTree = own && body.BodyType == BodyType.Dynamic && (fixture.CollidesWith & fixedSolid) != Category.None;
-            Scan((Collider2D)fixture.Tag, fixture, group, askTree);
-        }
-        Done();
-    }
-
-    /// <summary>Triggers on moving bodies against the moving shapes of the other groups; only once every group has stepped.</summary>
-    public void RunAcross(List<Fixture> triggers, MovingShapes?[] moving, List<int> groups)
-    {
-        Found.Clear();
-        _moving = moving;
-        for (int i = 0; i < triggers.Count; i++)
-        {
-            Fixture fixture = triggers[i];
-            Body body = fixture.Body;
-            if (body.BodyType == BodyType.Static)
+            bool askTree = own && t.Body.BodyType == BodyType.Dynamic && (t.Fixture.CollidesWith & fixedSolid) != Category.None;
+            Begin(ref t);
+            // A moving trigger's boxes are worked out once, by its own world, for the scans across groups as well.
+            ReadOnlySpan<AABB> boxes = t.Fixed ? triggers.Boxes(ref t) : own ? triggers.Measure(ref t, step) : Fresh(ref t);
+            bool scan = (shapes.Categories & _collidesWith) != Category.None;
+            if (!scan && !askTree)
                 continue;
-            int own = body.Tag is Rigidbody2D rb ? rb.SolverGroup : 0;
-            for (int g = 0; g < groups.Count; g++)
+            for (int child = 0; child < boxes.Length; child++)
             {
-                if (groups[g] != own)
-                    Scan((Collider2D)fixture.Tag, fixture, groups[g], false);
+                _child = child;
+                ref readonly AABB box = ref boxes[child];
+                if (scan && AABB.TestOverlap(ref shapes.Bounds, ref Unsafe.AsRef(in box)))
+                    ScanDynamic(shapes, in box);
+                if (askTree)
+                    _broadPhase.Query(_treeQuery, ref Unsafe.AsRef(in box));
             }
         }
         Done();
     }
 
-    private void Scan(Collider2D t, Fixture fixture, int group, bool askTree)
+    /// <summary>Triggers on moving bodies against the moving shapes of the other groups; only once every group has stepped.</summary>
+    public void RunAcross(TriggerList triggers, MovingShapes?[] moving, List<int> groups, int step)
     {
-        _fixture = fixture;
-        _collider = t;
-        _heard = t.HearsTriggers;
-        XForm xf = fixture.Body.GetTransform();
-        MovingShapes shapes = _moving![group]!;
-        Category meets = fixture.CollidesWith;
-        bool scan = (shapes.Categories & meets) != Category.None;
-        for (int child = 0; child < fixture.Shape.ChildCount; child++)
+        Found.Clear();
+        for (int i = 0; i < triggers.Count; i++)
         {
-            _child = child;
-            // The box from the shape itself: the solver does not keep a fixture's own proxy boxes current.
-            fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
-            if (scan && AABB.TestOverlap(ref shapes.Bounds, ref box))
-                ScanDynamic(shapes.Fixtures, ref box);
-            if (askTree)
-                _broadPhase!.Query(_treeQuery, ref box);
+            ref TriggerList.Trigger t = ref triggers[i];
+            if (t.Body.BodyType == BodyType.Static)
+                continue;
+            int own = t.Body.Tag is Rigidbody2D rb ? rb.SolverGroup : 0;
+            Begin(ref t);
+            ReadOnlySpan<AABB> boxes = t.Stamp == step ? triggers.Boxes(ref t) : Fresh(ref t);
+            for (int g = 0; g < groups.Count; g++)
+            {
+                if (groups[g] == own)
+                    continue;
+                MovingShapes shapes = moving[groups[g]]!;
+                if ((shapes.Categories & _collidesWith) == Category.None)
+                    continue;
+                for (int child = 0; child < boxes.Length; child++)
+                {
+                    _child = child;
+                    if (AABB.TestOverlap(ref shapes.Bounds, ref Unsafe.AsRef(in boxes[child])))
+                        ScanDynamic(shapes, in boxes[child]);
+                }
+            }
         }
+        Done();
+    }
+
+    /// <summary>Boxes of a trigger another thread may be moving or measuring (a fixed body of a group, or a moving trigger no world measured), worked out here.</summary>
+    private ReadOnlySpan<AABB> Fresh(ref TriggerList.Trigger t)
+    {
+        if (_scratch.Length < t.Children)
+            _scratch = new AABB[t.Children];
+        Span<AABB> boxes = _scratch.AsSpan(0, t.Children);
+        TriggerList.Compute(t.Fixture, t.Body, boxes);
+        return boxes;
+    }
+
+    private void Begin(ref TriggerList.Trigger t)
+    {
+        _fixture = t.Fixture;
+        _collider = t.Collider;
+        _body = t.Body;
+        _heard = t.Collider.HearsTriggers;
+        _pose = t.Body.GetTransform();
+        _categories = t.Fixture.CollisionCategories;
+        _collidesWith = t.Fixture.CollidesWith;
     }
 
     private void Done()
     {
         _fixture = null;
         _collider = null;
-        _moving = null;
+        _body = null;
         _broadPhase = null;
     }
 
-    private void ScanDynamic(List<Fixture> dynamic, ref AABB box)
+    private void ScanDynamic(MovingShapes shapes, in AABB box)
     {
-        Category meets = _fixture!.CollidesWith;
-        for (int i = 0; i < dynamic.Count; i++)
+        Category meets = _collidesWith;
+        ReadOnlySpan<MovingShapes.Entry> entries = shapes.Entries;
+        for (int i = 0; i < entries.Length; i++)
         {
-            Fixture g = dynamic[i];
-            if ((g.CollisionCategories & meets) == Category.None)
+            ref readonly MovingShapes.Entry e = ref entries[i];
+            if ((e.Categories & meets) == Category.None)
                 continue;
-            if (g.IsSensor)
-            {
-                // Triggers are not in the broad phase: their boxes come from the shapes.
-                XForm xg = g.Body.GetTransform();
-                for (int child = 0; child < g.Shape.ChildCount; child++)
-                {
-                    g.Shape.ComputeAABB(out AABB exact, ref xg, child);
-                    if (AABB.TestOverlap(ref exact, ref box))
-                        Consider(g, child);
-                }
-                continue;
-            }
-            IBroadPhase broadPhase = g.Body.World.ContactManager.BroadPhase;
-            FixtureProxy[] proxies = g.Proxies;
-            for (int k = 0; k < g.ProxyCount; k++)
-            {
-                // The broad phase's enlarged box: it always holds the shape, which is all a first cut needs.
-                broadPhase.GetFatAABB(proxies[k].ProxyId, out AABB other);
-                if (other.LowerBound.X <= box.UpperBound.X && box.LowerBound.X <= other.UpperBound.X
-                    && other.LowerBound.Y <= box.UpperBound.Y && box.LowerBound.Y <= other.UpperBound.Y)
-                    Consider(g, proxies[k].ChildIndex);
-            }
+            // A trigger's box is its shape's own; a solid shape's the broad phase's enlarged one,
+            // which always holds the shape, and is all a first cut needs.
+            bool near = e.IsSensor
+                ? AABB.TestOverlap(ref Unsafe.AsRef(in e.Box), ref Unsafe.AsRef(in box))
+                : e.Box.LowerBound.X <= box.UpperBound.X && box.LowerBound.X <= e.Box.UpperBound.X
+                    && e.Box.LowerBound.Y <= box.UpperBound.Y && box.LowerBound.Y <= e.Box.UpperBound.Y;
+            if (near)
+                Consider(in e);
         }
+    }
+
+    private void Consider(in MovingShapes.Entry e)
+    {
+        Collider2D other = e.Collider;
+        if (other == _collider || !(_heard || e.HearsTriggers))
+            return;
+        Fixture f = _fixture!;
+        Body ba = _body!, bb = e.Body;
+        // The entry's body is dynamic: only the layers and joints are left to rule the pair out.
+        if (e.Fixture == f || ba == bb)
+            return;
+        if ((_collidesWith & e.Categories) == 0 || (e.CollidesWith & _categories) == 0)
+            return;
+        if (JointKeepsApart(ba, bb))
+            return;
+        XForm xb = e.Pose;
+        if (_overlap.Test(f.Shape, _child, ref _pose, e.Fixture.Shape, e.Child, ref xb))
+            Found.Add((_collider!, other));
     }
 
     private bool OnTreeProxy(int proxyId)
@@ -145,16 +178,26 @@ internal sealed class TriggerScan
         FixtureProxy proxy = _broadPhase!.GetProxy(proxyId);
         // Shapes on dynamic bodies were already looked at by the scan.
         if (proxy.Fixture.Body.BodyType != BodyType.Dynamic)
-            Consider(proxy.Fixture, proxy.ChildIndex);
+            ConsiderFixed(proxy.Fixture, proxy.ChildIndex);
         return true;
     }
 
-    private void Consider(Fixture g, int childIndex)
+    private void ConsiderFixed(Fixture g, int childIndex)
     {
         if (g.Tag is not Collider2D other || other == _collider || !(_heard || other.HearsTriggers))
             return;
         if (Overlaps(_fixture!, _child, g, childIndex, _overlap))
             Found.Add((_collider!, other));
+    }
+
+    private static bool JointKeepsApart(Body a, Body b)
+    {
+        for (JointEdge? je = b.JointList; je != null; je = je.Next)
+        {
+            if (je.Other == a && !je.Joint.CollideConnected)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Whether a trigger's shape overlaps another fixture's by the rules above.</summary>
@@ -167,11 +210,8 @@ internal sealed class TriggerScan
             return false;
         if ((f.CollidesWith & g.CollisionCategories) == 0 || (g.CollidesWith & f.CollisionCategories) == 0)
             return false;
-        for (JointEdge? je = bb.JointList; je != null; je = je.Next)
-        {
-            if (je.Other == ba && !je.Joint.CollideConnected)
-                return false;
-        }
+        if (JointKeepsApart(ba, bb))
+            return false;
         XForm xa = ba.GetTransform(), xb = bb.GetTransform();
         return overlap.Test(f.Shape, child, ref xa, g.Shape, childIndex, ref xb);
     }

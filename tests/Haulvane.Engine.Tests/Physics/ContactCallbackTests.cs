@@ -157,6 +157,61 @@ public class ContactCallbackTests : PhysicsTest
         Assert.Equal(expected, _log.Contains("piece entered zone"));
     }
 
+    [Theory]
+    // A trigger without a body, and one on a fixed body; the piece in the trigger's world or another group's.
+    [InlineData(false, 0)]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    public void Fixed_trigger_moved_by_game_code_meets_what_it_was_moved_onto_at_the_next_step(bool onFixedBody, int pieceGroup)
+    {
+        World.Gravity = Vector2.Zero;
+        BoxCollider2D zone = StaticBox("zone", new Vector2(20f, 0f), new Vector2(2f, 2f), trigger: true);
+        if (onFixedBody)
+            zone.SceneObject.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        Rigidbody2D piece = Box("piece", Vector2.Zero);
+        piece.Group = pieceGroup;
+        Listen(zone.SceneObject);
+        Steps(2);
+        Assert.Empty(_log);
+
+        zone.Transform.Position = Vector3.Zero;
+        Steps(1);
+        Assert.Equal(new[] { "zone entered piece" }, _log);
+
+        _log.Clear();
+        zone.Transform.Position = new Vector3(-20f, 0f, 0f);
+        Steps(1);
+        Assert.Equal(new[] { "zone exited piece" }, _log);
+    }
+
+    [Fact]
+    public void Trigger_hears_of_shapes_taken_off_and_put_on_a_body_inside_it()
+    {
+        World.Gravity = Vector2.Zero;
+        BoxCollider2D zone = StaticBox("zone", Vector2.Zero, new Vector2(6f, 6f), trigger: true);
+        var piece = new SceneObject("piece");
+        piece.AddComponent<Rigidbody2D>();
+        BoxCollider2D Part(string name, float x)
+        {
+            var part = new SceneObject(name, piece);
+            part.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            return part.AddComponent<BoxCollider2D>();
+        }
+        BoxCollider2D a = Part("a", -1f);
+        Part("b", 1f);
+        Listen(zone.SceneObject);
+        Steps(2);
+        Assert.Equal(new[] { "zone entered a", "zone entered b" }, _log);
+
+        _log.Clear();
+        a.Enabled = false;
+        Steps(1);
+        Part("c", 0f);
+        Steps(2);
+        Assert.Equal(new[] { "zone exited a", "zone entered c" }, _log);
+    }
+
     [Fact]
     public void Excluded_layers_are_never_met_even_where_the_matrix_allows_it()
     {

@@ -143,6 +143,29 @@ public class GroupTests : PhysicsTest
         Assert.Equal("gate", World.OverlapPoint(new Vector2(0f, 6f))?.Name);
     }
 
+    [Fact]
+    public void Moving_trigger_meets_a_body_of_another_group_in_the_same_step_as_one_of_its_own()
+    {
+        World.Gravity = Vector2.Zero;
+        Rigidbody2D carrier = GroupBox("carrier", new Vector2(0f, 0f), 1);
+        // Only the trigger meets the others; the solid box would push them.
+        carrier.GetComponent<BoxCollider2D>()!.Enabled = false;
+        var sensor = new SceneObject("sensor", carrier.SceneObject);
+        var sensorBox = sensor.AddComponent<BoxCollider2D>();
+        sensorBox.IsTrigger = true;
+        sensorBox.Size = new Vector2(0.2f, 6f);
+        sensor.AddComponent<Journal>().Lines = _journal;
+        carrier.Velocity = new Vector2(10f, 0f);
+        GroupBox("same", new Vector2(5f, 1.5f), 1);
+        GroupBox("other", new Vector2(5f, -1.5f), 2);
+
+        int steps = 0;
+        while (_journal.Count == 0 && steps++ < 60)
+            Steps(1);
+
+        Assert.Equal(new[] { "sensor entered other", "sensor entered same" }, _journal.Order());
+    }
+
     [Theory]
     [InlineData(true, 2)]
     [InlineData(false, 1)]
