@@ -76,7 +76,7 @@ internal sealed class KeyedPairBroadPhase : IBroadPhase
         }
         _moveCount = 0;
 
-        Array.Sort(_pairs, 0, _pairCount);
+        SortPairs(_pairs, _pairCount);
         long previous = -1;
         for (int i = 0; i < _pairCount; i++)
         {
@@ -93,6 +93,31 @@ internal sealed class KeyedPairBroadPhase : IBroadPhase
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _tree.RayCast(callback, ref input);
 
     public void ShiftOrigin(Vector2 newOrigin) => _tree.ShiftOrigin(newOrigin);
+
+    /// <summary>
+    /// Insertion sort: a world's step makes a few dozen pairs, and the library sort spent more
+    /// on choosing pivots and partitioning them than this spends on the whole job. Larger sets,
+    /// as when a stretch of road comes into the tree, go to the library sort.
+    /// </summary>
+    private static void SortPairs(long[] pairs, int count)
+    {
+        if (count > 64)
+        {
+            Array.Sort(pairs, 0, count);
+            return;
+        }
+        for (int i = 1; i < count; i++)
+        {
+            long key = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && pairs[j] > key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = key;
+        }
+    }
 
     private bool QueryCallback(int proxyId)
     {
