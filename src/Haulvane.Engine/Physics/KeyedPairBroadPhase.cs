@@ -99,7 +99,10 @@ internal sealed class KeyedPairBroadPhase : IBroadPhase
     /// on choosing pivots and partitioning them than this spends on the whole job. Larger sets,
     /// as when a stretch of road comes into the tree, go to the library sort.
     /// </summary>
-    private static void SortPairs(long[] pairs, int count)
+    /// <summary>A pair as one number that orders as the solver orders pairs: by the larger proxy number, then the smaller.</summary>
+    internal static long PairKey(int a, int b) => ((long)Math.Max(a, b) << 32) | (uint)Math.Min(a, b);
+
+    internal static void SortPairs(long[] pairs, int count)
     {
         if (count > 64)
         {
@@ -125,9 +128,7 @@ internal sealed class KeyedPairBroadPhase : IBroadPhase
             return true;
         if (_pairCount == _pairs.Length)
             Array.Resize(ref _pairs, _pairs.Length * 2);
-        int a = Math.Min(proxyId, _queryProxyId);
-        int b = Math.Max(proxyId, _queryProxyId);
-        _pairs[_pairCount++] = ((long)b << 32) | (uint)a;
+        _pairs[_pairCount++] = PairKey(proxyId, _queryProxyId);
         return true;
     }
 

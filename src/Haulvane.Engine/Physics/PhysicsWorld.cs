@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         _overlapQuery = OnOverlapProxy;
         _pointQuery = OnPointProxy;
         _rayHit = OnRayHit;
-        _world = NewWorld(new AVector2(0f, -9.81f), prewarm: false);
+        _world = NewWorld(new AVector2(0f, -9.81f), group: false, prewarm: false);
         _groupWorlds[0] = _world;
         _worlds.Add(_world);
         _worldGroups.Add(0);
@@ -134,9 +134,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
             world.Remove(s);
     }
 
-    private World NewWorld(AVector2 gravity, bool prewarm = true)
+    /// <summary>
+    /// A solver world. A group's world holds one truck's bodies and the road near them, few
+    /// enough that a plain list of boxes beats the solver's tree (see <see cref="FlatBroadPhase"/>);
+    /// the shared world holds every fixed shape there is and keeps the tree.
+    /// </summary>
+    private World NewWorld(AVector2 gravity, bool group, bool prewarm = true)
     {
-        var world = new World(new KeyedPairBroadPhase()) { Gravity = gravity };
+        nkast.Aether.Physics2D.Collision.IBroadPhase broadPhase = group ? new FlatBroadPhase() : new KeyedPairBroadPhase();
+        var world = new World(broadPhase) { Gravity = gravity };
         // Triggers are found by the world's own overlap pass: the solver's sensor test allocates.
         world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         if (prewarm)
@@ -156,7 +162,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     {
         if (_groupWorlds[group] is { } existing)
             return existing;
-        World world = NewWorld(_world.Gravity);
+        World world = NewWorld(_world.Gravity, group: true);
         _groupWorlds[group] = world;
         _groupBodies[group] = new List<Rigidbody2D>();
         _gathered[group] = new GatheredContacts();
@@ -211,7 +217,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                 RemoveJoint(_joints[i]);
         }
         _grounds[group] = null;
-        World world = NewWorld(_world.Gravity);
+        World world = NewWorld(_world.Gravity, group: true);
         _groupWorlds[group] = world;
         for (int i = 0; i < _worlds.Count; i++)
         {

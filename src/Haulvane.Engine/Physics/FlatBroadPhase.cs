@@ -1,0 +1,274 @@
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Haulvane.Engine.Physics;
+
+/// <summary>
+/// A broad phase without a tree, for a group's world: one truck with its cargo and the few dozen
+/// road copies near it. The solver's tree took a moving shape out and put it back in each time
+/// it left its enlarged box, every other step at racing speed, and that upkeep cost more than
+/// testing every box in a short list does. The answers are the tree's own: the same enlarged
+/// boxes, worked out with the same arithmetic, the same new pairs sorted the same way, and the
+/// same proxy numbers, which the contact manager orders by. The tree hands out numbers from a
+/// last-in, first-out free list shared by leaves and branch nodes; a leaf always comes with a
+/// branch node except when the tree is empty, so the numbers leaves get depend only on the
+/// order proxies come and go, which this list replays (branch nodes as placeholders).
+/// Only the order in which a query or ray meets proxies differs from the tree's.
+/// </summary>
+internal sealed class FlatBroadPhase : IBroadPhase
+{
+    private const int NullProxy = -1;
+
+    /// <summary>Stands for a branch node of the tree in the free list; never handed to a caller.</summary>
+    private const int Branch = -2;
+
+    /// <summary>The tree's first pool of nodes.</summary>
+    private const int FirstCapacity = 16;
+
+    private FixtureProxy[] _proxies = new FixtureProxy[FirstCapacity];
+    private AABB[] _fat = new AABB[FirstCapacity];
+
+    /// <summary>By proxy number, its place in <see cref="_live"/>, or −1.</summary>
+    private int[] _slot = new int[FirstCapacity];
+
+    /// <summary>The proxies there are, in no particular order, with their boxes beside them for the scans.</summary>
+    private int[] _live = new int[FirstCapacity];
+    private AABB[] _liveFat = new AABB[FirstCapacity];
+
+    /// <summary>The tree's free list, top last.</summary>
+    private int[] _free = new int[FirstCapacity];
+    private int _freeCount;
+    private int _capacity;
+    private int _nodeCount;
+
+    private int[] _moveBuffer = new int[64];
+    private int _moveCount;
+    private long[] _pairs = new long[256];
+    private int _pairCount;
+
+    public FlatBroadPhase()
+    {
+        _capacity = FirstCapacity;
+        for (int i = FirstCapacity - 1; i >= 0; i--)
+            _free[_freeCount++] = i;
+        Array.Fill(_slot, -1);
+    }
+
+    public int ProxyCount { get; private set; }
+
+    public int AddProxy(ref AABB aabb)
+    {
+        int proxyId = Allocate();
+        if (proxyId < 0)
+            throw new InvalidOperationException("The broad phase's free list lost step with the solver's tree: a branch node came up as a proxy.");
+        if (ProxyCount > 0)
+            _ = Allocate();
+        var r = new Vector2(Settings.AABBExtension, Settings.AABBExtension);
+        var fat = new AABB { LowerBound = aabb.LowerBound - r, UpperBound = aabb.UpperBound + r };
+        _fat[proxyId] = fat;
+        _proxies[proxyId] = default;
+        _slot[proxyId] = ProxyCount;
+        _live[ProxyCount] = proxyId;
+        _liveFat[ProxyCount] = fat;
+        ProxyCount++;
+        BufferMove(proxyId);
+        return proxyId;
+    }
+
+    public void RemoveProxy(int proxyId)
+    {
+        for (int i = 0; i < _moveCount; i++)
+        {
+            if (_moveBuffer[i] == proxyId)
+                _moveBuffer[i] = NullProxy;
+        }
+        // The tree frees the leaf's branch node first, then the leaf; a lone leaf has none.
+        if (ProxyCount > 1)
+            Release(Branch);
+        Release(proxyId);
+        int at = _slot[proxyId];
+        int last = _live[ProxyCount - 1];
+        _live[at] = last;
+        _liveFat[at] = _liveFat[ProxyCount - 1];
+        _slot[last] = at;
+        _slot[proxyId] = -1;
+        _proxies[proxyId] = default;
+        ProxyCount--;
+    }
+
+    public void MoveProxy(int proxyId, ref AABB aabb, Vector2 displacement)
+    {
+        if (_fat[proxyId].Contains(ref aabb))
+            return;
+        // Enlarged and pushed ahead along the way it moved, as the tree does.
+        AABB b = aabb;
+        var r = new Vector2(Settings.AABBExtension, Settings.AABBExtension);
+        b.LowerBound = b.LowerBound - r;
+        b.UpperBound = b.UpperBound + r;
+        Vector2 d = Settings.AABBMultiplier * displacement;
+        if (d.X < 0.0f)
+            b.LowerBound.X += d.X;
+        else
+            b.UpperBound.X += d.X;
+        if (d.Y < 0.0f)
+            b.LowerBound.Y += d.Y;
+        else
+            b.UpperBound.Y += d.Y;
+        _fat[proxyId] = b;
+        _liveFat[_slot[proxyId]] = b;
+        BufferMove(proxyId);
+    }
+
+    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _fat[proxyId];
+
+    public void SetProxy(int proxyId, ref FixtureProxy proxy) => _proxies[proxyId] = proxy;
+
+    public FixtureProxy GetProxy(int proxyId) => _proxies[proxyId];
+
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => AABB.TestOverlap(ref _fat[proxyIdA], ref _fat[proxyIdB]);
+
+    public void UpdatePairs(BroadphaseDelegate callback)
+    {
+        _pairCount = 0;
+        int count = ProxyCount;
+        for (int j = 0; j < _moveCount; j++)
+        {
+            int moved = _moveBuffer[j];
+            if (moved == NullProxy)
+                continue;
+            AABB fat = _fat[moved];
+            for (int k = 0; k < count; k++)
+            {
+                if (!AABB.TestOverlap(ref _liveFat[k], ref fat))
+                    continue;
+                int other = _live[k];
+                if (other != moved)
+                    AddPair(moved, other);
+            }
+        }
+        _moveCount = 0;
+
+        KeyedPairBroadPhase.SortPairs(_pairs, _pairCount);
+        long previous = -1;
+        for (int i = 0; i < _pairCount; i++)
+        {
+            long key = _pairs[i];
+            if (key == previous)
+                continue;
+            previous = key;
+            callback((int)(uint)key, (int)(key >> 32));
+        }
+    }
+
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        for (int k = 0; k < ProxyCount; k++)
+        {
+            if (AABB.TestOverlap(ref _liveFat[k], ref aabb) && !callback(_live[k]))
+                return;
+        }
+    }
+
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    {
+        Vector2 p1 = input.Point1;
+        Vector2 p2 = input.Point2;
+        Vector2 r = p2 - p1;
+        r.Normalize();
+        var v = new Vector2(-r.Y, r.X);
+        var absV = new Vector2(MathF.Abs(v.X), MathF.Abs(v.Y));
+        float maxFraction = input.MaxFraction;
+        AABB segment = SegmentBox(p1, p2, maxFraction);
+        for (int k = 0; k < ProxyCount; k++)
+        {
+            ref AABB box = ref _liveFat[k];
+            if (!AABB.TestOverlap(ref box, ref segment))
+                continue;
+            // Separating axis of the segment.
+            Vector2 c = box.Center;
+            Vector2 h = box.Extents;
+            Vector2 offset = p1 - c;
+            if (MathF.Abs((v.X * offset.X) + (v.Y * offset.Y)) - ((absV.X * h.X) + (absV.Y * h.Y)) > 0.0f)
+                continue;
+            RayCastInput sub;
+            sub.Point1 = input.Point1;
+            sub.Point2 = input.Point2;
+            sub.MaxFraction = maxFraction;
+            float value = callback(ref sub, _live[k]);
+            if (value == 0.0f)
+                return;
+            if (value > 0.0f)
+            {
+                maxFraction = value;
+                segment = SegmentBox(p1, p2, maxFraction);
+            }
+        }
+    }
+
+    public void ShiftOrigin(Vector2 newOrigin)
+    {
+        for (int k = 0; k < ProxyCount; k++)
+        {
+            int id = _live[k];
+            _fat[id].LowerBound -= newOrigin;
+            _fat[id].UpperBound -= newOrigin;
+            _liveFat[k] = _fat[id];
+        }
+    }
+
+    private static AABB SegmentBox(Vector2 p1, Vector2 p2, float fraction)
+    {
+        Vector2 t = p1 + (fraction * (p2 - p1));
+        return new AABB
+        {
+            LowerBound = new Vector2(MathF.Min(p1.X, t.X), MathF.Min(p1.Y, t.Y)),
+            UpperBound = new Vector2(MathF.Max(p1.X, t.X), MathF.Max(p1.Y, t.Y)),
+        };
+    }
+
+    private void AddPair(int a, int b)
+    {
+        if (_pairCount == _pairs.Length)
+            Array.Resize(ref _pairs, _pairs.Length * 2);
+        _pairs[_pairCount++] = KeyedPairBroadPhase.PairKey(a, b);
+    }
+
+    private void BufferMove(int proxyId)
+    {
+        if (_moveCount == _moveBuffer.Length)
+            Array.Resize(ref _moveBuffer, _moveBuffer.Length * 2);
+        _moveBuffer[_moveCount++] = proxyId;
+    }
+
+    /// <summary>The next node number the tree would hand out, growing its pool as it does.</summary>
+    private int Allocate()
+    {
+        if (_freeCount == 0)
+        {
+            int old = _capacity;
+            _capacity *= 2;
+            Array.Resize(ref _proxies, _capacity);
+            Array.Resize(ref _fat, _capacity);
+            Array.Resize(ref _slot, _capacity);
+            Array.Fill(_slot, -1, old, _capacity - old);
+            Array.Resize(ref _live, _capacity);
+            Array.Resize(ref _liveFat, _capacity);
+            if (_free.Length < _capacity)
+                Array.Resize(ref _free, _capacity);
+            for (int i = _capacity - 1; i >= _nodeCount; i--)
+                _free[_freeCount++] = i;
+        }
+        _nodeCount++;
+        return _free[--_freeCount];
+    }
+
+    private void Release(int node)
+    {
+        _nodeCount--;
+        _free[_freeCount++] = node;
+    }
+}
