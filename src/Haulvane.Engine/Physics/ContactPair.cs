@@ -17,7 +17,8 @@ internal sealed class ContactPair
 
     public Rigidbody2D? RigidbodyB;
 
-    public long Key;
+    /// <summary>The two colliders and the kind of pair; -1 while pooled.</summary>
+    public long Key = -1;
 
     public bool IsTrigger;
 
@@ -40,5 +41,18 @@ internal sealed class ContactPair
         B = null!;
         RigidbodyA = null;
         RigidbodyB = null;
+        Key = -1;
+    }
+}
+
+/// <summary>Per list of touches, the pair each entry was found to be the step before (see <see cref="PhysicsWorld"/>'s Touch).</summary>
+internal static class PairMemo
+{
+    /// <summary>The first <paramref name="count"/> slots of <paramref name="memo"/>, grown when a list is longer than ever.</summary>
+    public static Span<ContactPair?> For(ref ContactPair?[] memo, int count)
+    {
+        if (memo.Length < count)
+            Array.Resize(ref memo, Math.Max(count, memo.Length * 2));
+        return memo.AsSpan(0, count);
     }
 }

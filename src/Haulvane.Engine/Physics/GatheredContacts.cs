@@ -15,6 +15,9 @@ internal sealed class GatheredContacts
     /// <summary>Points of all <see cref="Touching"/>, each seen from the collider made first.</summary>
     public readonly List<ContactPoint2D> Points = new(512);
 
+    /// <summary>The pair each of <see cref="Touching"/> was the step before, by place in the list.</summary>
+    public ContactPair?[] Known = new ContactPair?[256];
+
     public void Gather(World world, in ContactFilter2D keepAll)
     {
         Touching.Clear();

@@ -18,22 +18,35 @@ internal sealed class MovingShapes
     {
         public Fixture Fixture;
         public Collider2D Collider;
-        public Body Body;
-        public XForm Pose;
         public AABB Box;
         public Category Categories;
         public Category CollidesWith;
         public int Child;
         public bool IsSensor;
-        public bool HearsTriggers;
+    }
+
+    /// <summary>A body's run of <see cref="Entries"/>, with its pose, the box around the run's boxes and the run's layers.</summary>
+    public struct BodyShapes
+    {
+        public Body Body;
+        public XForm Pose;
+        public AABB Box;
+        public Category Categories;
+        public int First;
+        public int Count;
     }
 
     private Entry[] _entries = new Entry[128];
+    private BodyShapes[] _bodies = new BodyShapes[32];
+    private int _bodyCount;
 
     public int Count { get; private set; }
 
     /// <summary>The entries in the order of the group's bodies, their fixtures and children: the order overlaps are found in.</summary>
     public ReadOnlySpan<Entry> Entries => new(_entries, 0, Count);
+
+    /// <summary>The bodies with entries, in order.</summary>
+    public ReadOnlySpan<BodyShapes> Bodies => new(_bodies, 0, _bodyCount);
 
     /// <summary>Around every entry's box; empty (inverted) when there is none.</summary>
     public AABB Bounds;
@@ -43,6 +56,7 @@ internal sealed class MovingShapes
     public void Collect(List<Rigidbody2D> bodies)
     {
         Count = 0;
+        _bodyCount = 0;
         Categories = Category.None;
         float lowX = float.MaxValue, lowY = float.MaxValue, highX = float.MinValue, highY = float.MinValue;
         for (int i = 0; i < bodies.Count; i++)
@@ -52,12 +66,21 @@ internal sealed class MovingShapes
                 continue;
             XForm xf = body.GetTransform();
             IBroadPhase broadPhase = body.World.ContactManager.BroadPhase;
+            int first = Count;
+            var bodyCategories = Category.None;
+            float bLowX = float.MaxValue, bLowY = float.MaxValue, bHighX = float.MinValue, bHighY = float.MinValue;
             FixtureCollection fixtures = body.FixtureList;
             for (int f = 0; f < fixtures.Count; f++)
             {
                 Fixture fixture = fixtures[f];
-                // Fixtures of no collider are never reported.
-                if (fixture.Tag is not Collider2D collider)
+                // A fixture keeps the collider it was made for: only one not seen here the step
+                // before needs its tag looked at. Fixtures of no collider are never reported.
+                Collider2D collider;
+                if (Count < _entries.Length && _entries[Count].Fixture == fixture)
+                    collider = _entries[Count].Collider;
+                else if (fixture.Tag is Collider2D c)
+                    collider = c;
+                else
                     continue;
                 bool sensor = fixture.IsSensor;
                 int children = sensor ? fixture.Shape.ChildCount : fixture.ProxyCount;
@@ -70,13 +93,9 @@ internal sealed class MovingShapes
                         e.Fixture = fixture;
                     if (e.Collider != collider)
                         e.Collider = collider;
-                    if (e.Body != body)
-                        e.Body = body;
-                    e.Pose = xf;
                     e.Categories = fixture.CollisionCategories;
                     e.CollidesWith = fixture.CollidesWith;
                     e.IsSensor = sensor;
-                    e.HearsTriggers = collider.HearsTriggers;
                     if (sensor)
                     {
                         e.Child = k;
@@ -88,13 +107,31 @@ internal sealed class MovingShapes
                         e.Child = proxy.ChildIndex;
                         broadPhase.GetFatAABB(proxy.ProxyId, out e.Box);
                     }
-                    Categories |= e.Categories;
-                    lowX = MathF.Min(lowX, e.Box.LowerBound.X);
-                    lowY = MathF.Min(lowY, e.Box.LowerBound.Y);
-                    highX = MathF.Max(highX, e.Box.UpperBound.X);
-                    highY = MathF.Max(highY, e.Box.UpperBound.Y);
+                    bodyCategories |= e.Categories;
+                    bLowX = MathF.Min(bLowX, e.Box.LowerBound.X);
+                    bLowY = MathF.Min(bLowY, e.Box.LowerBound.Y);
+                    bHighX = MathF.Max(bHighX, e.Box.UpperBound.X);
+                    bHighY = MathF.Max(bHighY, e.Box.UpperBound.Y);
                 }
             }
+            if (Count == first)
+                continue;
+            if (_bodyCount == _bodies.Length)
+                Array.Resize(ref _bodies, _bodies.Length * 2);
+            ref BodyShapes run = ref _bodies[_bodyCount++];
+            if (run.Body != body)
+                run.Body = body;
+            run.Pose = xf;
+            run.Box.LowerBound = new(bLowX, bLowY);
+            run.Box.UpperBound = new(bHighX, bHighY);
+            run.Categories = bodyCategories;
+            run.First = first;
+            run.Count = Count - first;
+            Categories |= bodyCategories;
+            lowX = MathF.Min(lowX, bLowX);
+            lowY = MathF.Min(lowY, bLowY);
+            highX = MathF.Max(highX, bHighX);
+            highY = MathF.Max(highY, bHighY);
         }
         Bounds.LowerBound = new(lowX, lowY);
         Bounds.UpperBound = new(highX, highY);

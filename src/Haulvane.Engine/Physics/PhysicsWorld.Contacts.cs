@@ -107,10 +107,11 @@ public sealed partial class PhysicsWorld
         {
             GatheredContacts gathered = _gathered[_worldGroups[w]]!;
             List<ContactPoint2D> points = gathered.Points;
+            Span<ContactPair?> known = PairMemo.For(ref gathered.Known, gathered.Touching.Count);
             for (int i = 0; i < gathered.Touching.Count; i++)
             {
                 GatheredContacts.Touch t = gathered.Touching[i];
-                ContactPair p = Touch(t.A, t.B, false);
+                ContactPair p = Touch(t.A, t.B, false, ref known[i]);
                 for (int k = t.First; k < t.First + t.Count; k++)
                     p.Points.Add(points[k]);
             }
@@ -129,7 +130,9 @@ public sealed partial class PhysicsWorld
                 else if (p.IsNew)
                     _events.Add(new PairEvent(p, PairEventKind.Entered));
                 p.IsNew = false;
-                _pairs[kept++] = p;
+                if (kept != i)
+                    _pairs[kept] = p;
+                kept++;
             }
             else
             {
@@ -142,29 +145,43 @@ public sealed partial class PhysicsWorld
         _pairs.RemoveRange(kept, _pairs.Count - kept);
     }
 
-    /// <summary>The pair of two colliders touching in this step, made on first touch.</summary>
-    private ContactPair Touch(Collider2D a, Collider2D b, bool trigger)
+    /// <summary>
+    /// The pair of two colliders touching in this step, made on first touch. <paramref name="known"/>
+    /// is the pair found at the same place in the same list the step before: touching contacts
+    /// and overlaps come in much the same order step after step, so most are found there
+    /// without a look-up. A pair that ended has lost its key, so an old one is never taken.
+    /// </summary>
+    private ContactPair Touch(Collider2D a, Collider2D b, bool trigger, ref ContactPair? known)
     {
         long key = ContactPair.MakeKey(a, b, trigger);
-        if (!_pairsByKey.TryGetValue(key, out ContactPair? p))
+        ContactPair? p = known;
+        if (p == null || p.Key != key)
         {
-            p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
-            bool aFirst = a.Id < b.Id;
-            p.A = aFirst ? a : b;
-            p.B = aFirst ? b : a;
-            p.Key = key;
-            p.IsTrigger = trigger;
-            p.IsNew = true;
-            p.Stamp = _stamp - 1;
-            _pairsByKey.Add(key, p);
-            _pairs.Add(p);
+            if (!_pairsByKey.TryGetValue(key, out p))
+            {
+                p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+                bool aFirst = a.Id < b.Id;
+                p.A = aFirst ? a : b;
+                p.B = aFirst ? b : a;
+                p.Key = key;
+                p.IsTrigger = trigger;
+                p.IsNew = true;
+                p.Stamp = _stamp - 1;
+                _pairsByKey.Add(key, p);
+                _pairs.Add(p);
+            }
+            known = p;
         }
         if (p.Stamp != _stamp)
         {
             p.Stamp = _stamp;
             p.Points.Clear();
-            p.RigidbodyA = p.A.Attached;
-            p.RigidbodyB = p.B.Attached;
+            // Written only when changed, sparing the collector's card marking.
+            Rigidbody2D? ra = p.A.Attached, rb = p.B.Attached;
+            if (p.RigidbodyA != ra)
+                p.RigidbodyA = ra;
+            if (p.RigidbodyB != rb)
+                p.RigidbodyB = rb;
         }
         return p;
     }
@@ -214,12 +231,12 @@ public sealed partial class PhysicsWorld
         if (!_anyTrigger)
             return;
         for (int w = 0; w < _worldGroups.Count; w++)
-            TouchTriggers(_triggerScans[_worldGroups[w]]!.Found);
+            TouchTriggers(_triggerScans[_worldGroups[w]]!);
         if (_worlds.Count > 1)
         {
             if (!_acrossScanned)
                 ScanAcross();
-            TouchTriggers(_acrossScan.Found);
+            TouchTriggers(_acrossScan);
         }
     }
 
@@ -231,10 +248,12 @@ public sealed partial class PhysicsWorld
             _acrossScan.RunAcross(_triggers, _moving, _worldGroups, _stepStamp);
     }
 
-    private void TouchTriggers(List<(Collider2D Trigger, Collider2D Other)> found)
+    private void TouchTriggers(TriggerScan scan)
     {
+        List<(Collider2D Trigger, Collider2D Other)> found = scan.Found;
+        Span<ContactPair?> known = PairMemo.For(ref scan.Known, found.Count);
         for (int i = 0; i < found.Count; i++)
-            Touch(found[i].Trigger, found[i].Other, true);
+            Touch(found[i].Trigger, found[i].Other, true, ref known[i]);
     }
 
     private void DeliverContacts()

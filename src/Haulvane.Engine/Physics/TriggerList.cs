@@ -17,6 +17,16 @@ internal sealed class TriggerList
         public Fixture Fixture;
         public Collider2D Collider;
         public Body Body;
+        public World World;
+        public BodyType BodyType;
+        public Category Categories;
+        public Category CollidesWith;
+
+        /// <summary>The group of the trigger's body (0 without one).</summary>
+        public int Group;
+
+        /// <summary>Whether the trigger's own side can hear its overlaps; nothing heard changes during a step.</summary>
+        public bool Hears;
 
         /// <summary>Where the children's boxes start in the list's boxes, and how many there are.</summary>
         public int First;
@@ -52,9 +62,22 @@ internal sealed class TriggerList
         if (_boxCount + children > _boxes.Length)
             Array.Resize(ref _boxes, Math.Max(_boxes.Length * 2, _boxCount + children));
         ref Trigger t = ref _items[Count++];
-        t.Fixture = fixture;
-        t.Collider = (Collider2D)fixture.Tag;
-        t.Body = body;
+        var collider = (Collider2D)fixture.Tag;
+        // The same triggers come in the same order step after step: references are written only
+        // when they change, sparing the collector's card marking.
+        if (t.Fixture != fixture)
+            t.Fixture = fixture;
+        if (t.Collider != collider)
+            t.Collider = collider;
+        if (t.Body != body)
+            t.Body = body;
+        if (t.World != body.World)
+            t.World = body.World;
+        t.BodyType = body.BodyType;
+        t.Categories = fixture.CollisionCategories;
+        t.CollidesWith = fixture.CollidesWith;
+        t.Group = body.Tag is Rigidbody2D rb ? rb.SolverGroup : 0;
+        t.Hears = collider.HearsTriggers;
         t.First = _boxCount;
         t.Children = children;
         t.Stamp = -1;

@@ -40,6 +40,9 @@ internal sealed class TriggerScan
     /// <summary>Trigger and the collider it overlaps, in the order found.</summary>
     public readonly List<(Collider2D Trigger, Collider2D Other)> Found = new(128);
 
+    /// <summary>The pair each of <see cref="Found"/> was the step before, by place in the list.</summary>
+    public ContactPair?[] Known = new ContactPair?[128];
+
     /// <summary>Triggers of <paramref name="group"/>'s world against its moving shapes and fixed shapes, and fixed triggers of other worlds against its moving shapes.</summary>
     /// <param name="moving">Each group's moving shapes, by group number.</param>
     /// <param name="triggers">The triggers on enabled bodies that meet a layer some collider is on, made before the step.</param>
@@ -52,21 +55,23 @@ internal sealed class TriggerScan
         for (int i = 0; i < triggers.Count; i++)
         {
             ref TriggerList.Trigger t = ref triggers[i];
-            bool own = t.Body.World == world;
-            if (!own && t.Body.BodyType != BodyType.Static)
+            bool own = t.World == world;
+            if (!own && t.BodyType != BodyType.Static)
                 continue;
-            bool askTree = own && t.Body.BodyType == BodyType.Dynamic && (t.Fixture.CollidesWith & fixedSolid) != Category.None;
-            Begin(ref t);
             // A moving trigger's boxes are worked out once, by its own world, for the scans across groups as well.
-            ReadOnlySpan<AABB> boxes = t.Fixed ? triggers.Boxes(ref t) : own ? triggers.Measure(ref t, step) : Fresh(ref t);
-            bool scan = (shapes.Categories & _collidesWith) != Category.None;
+            if (own && !t.Fixed)
+                triggers.Measure(ref t, step);
+            bool askTree = own && t.BodyType == BodyType.Dynamic && (t.CollidesWith & fixedSolid) != Category.None;
+            bool scan = (shapes.Categories & t.CollidesWith) != Category.None;
             if (!scan && !askTree)
                 continue;
+            ReadOnlySpan<AABB> boxes = t.Fixed || own ? triggers.Boxes(ref t) : Fresh(ref t);
+            Begin(ref t);
             for (int child = 0; child < boxes.Length; child++)
             {
                 _child = child;
                 ref readonly AABB box = ref boxes[child];
-                if (scan && AABB.TestOverlap(ref shapes.Bounds, ref Unsafe.AsRef(in box)))
+                if (scan && Overlap(in shapes.Bounds, in box))
                     ScanDynamic(shapes, in box);
                 if (askTree)
                     _broadPhase.Query(_treeQuery, ref Unsafe.AsRef(in box));
@@ -82,22 +87,27 @@ internal sealed class TriggerScan
         for (int i = 0; i < triggers.Count; i++)
         {
             ref TriggerList.Trigger t = ref triggers[i];
-            if (t.Body.BodyType == BodyType.Static)
+            if (t.BodyType == BodyType.Static)
                 continue;
-            int own = t.Body.Tag is Rigidbody2D rb ? rb.SolverGroup : 0;
-            Begin(ref t);
-            ReadOnlySpan<AABB> boxes = t.Stamp == step ? triggers.Boxes(ref t) : Fresh(ref t);
+            ReadOnlySpan<AABB> boxes = default;
+            bool begun = false;
             for (int g = 0; g < groups.Count; g++)
             {
-                if (groups[g] == own)
+                if (groups[g] == t.Group)
                     continue;
                 MovingShapes shapes = moving[groups[g]]!;
-                if ((shapes.Categories & _collidesWith) == Category.None)
+                if ((shapes.Categories & t.CollidesWith) == Category.None)
                     continue;
+                if (!begun)
+                {
+                    boxes = t.Stamp == step ? triggers.Boxes(ref t) : Fresh(ref t);
+                    Begin(ref t);
+                    begun = true;
+                }
                 for (int child = 0; child < boxes.Length; child++)
                 {
                     _child = child;
-                    if (AABB.TestOverlap(ref shapes.Bounds, ref Unsafe.AsRef(in boxes[child])))
+                    if (Overlap(in shapes.Bounds, in boxes[child]))
                         ScanDynamic(shapes, in boxes[child]);
                 }
             }
@@ -120,10 +130,10 @@ internal sealed class TriggerScan
         _fixture = t.Fixture;
         _collider = t.Collider;
         _body = t.Body;
-        _heard = t.Collider.HearsTriggers;
+        _heard = t.Hears;
         _pose = t.Body.GetTransform();
-        _categories = t.Fixture.CollisionCategories;
-        _collidesWith = t.Fixture.CollidesWith;
+        _categories = t.Categories;
+        _collidesWith = t.CollidesWith;
     }
 
     private void Done()
@@ -137,39 +147,47 @@ internal sealed class TriggerScan
     private void ScanDynamic(MovingShapes shapes, in AABB box)
     {
         Category meets = _collidesWith;
+        Body own = _body!;
         ReadOnlySpan<MovingShapes.Entry> entries = shapes.Entries;
-        for (int i = 0; i < entries.Length; i++)
+        ReadOnlySpan<MovingShapes.BodyShapes> bodies = shapes.Bodies;
+        for (int b = 0; b < bodies.Length; b++)
         {
-            ref readonly MovingShapes.Entry e = ref entries[i];
-            if ((e.Categories & meets) == Category.None)
+            ref readonly MovingShapes.BodyShapes body = ref bodies[b];
+            // A trigger never meets its own body's shapes nor those of a body jointed to it, nor
+            // shapes all of whose boxes lie clear of it.
+            if (body.Body == own || (body.Categories & meets) == Category.None
+                || !Overlap(in body.Box, in box)
+                || JointKeepsApart(own, body.Body))
                 continue;
-            // A trigger's box is its shape's own; a solid shape's the broad phase's enlarged one,
-            // which always holds the shape, and is all a first cut needs.
-            bool near = e.IsSensor
-                ? AABB.TestOverlap(ref Unsafe.AsRef(in e.Box), ref Unsafe.AsRef(in box))
-                : e.Box.LowerBound.X <= box.UpperBound.X && box.LowerBound.X <= e.Box.UpperBound.X
-                    && e.Box.LowerBound.Y <= box.UpperBound.Y && box.LowerBound.Y <= e.Box.UpperBound.Y;
-            if (near)
-                Consider(in e);
+            int end = body.First + body.Count;
+            for (int i = body.First; i < end; i++)
+            {
+                ref readonly MovingShapes.Entry e = ref entries[i];
+                if ((e.Categories & meets) == Category.None)
+                    continue;
+                // A trigger's box is its shape's own; a solid shape's the broad phase's enlarged one,
+                // which always holds the shape, and is all a first cut needs.
+                bool near = e.IsSensor
+                    ? Overlap(in e.Box, in box)
+                    : e.Box.LowerBound.X <= box.UpperBound.X && box.LowerBound.X <= e.Box.UpperBound.X
+                        && e.Box.LowerBound.Y <= box.UpperBound.Y && box.LowerBound.Y <= e.Box.UpperBound.Y;
+                if (near)
+                    Consider(in e, in body);
+            }
         }
     }
 
-    private void Consider(in MovingShapes.Entry e)
+    private void Consider(in MovingShapes.Entry e, in MovingShapes.BodyShapes body)
     {
         Collider2D other = e.Collider;
-        if (other == _collider || !(_heard || e.HearsTriggers))
+        if (other == _collider || !(_heard || other.HearsTriggers))
             return;
-        Fixture f = _fixture!;
-        Body ba = _body!, bb = e.Body;
-        // The entry's body is dynamic: only the layers and joints are left to rule the pair out.
-        if (e.Fixture == f || ba == bb)
-            return;
+        // The body is dynamic, not the trigger's own and not jointed to it: only the layers are
+        // left to rule the pair out.
         if ((_collidesWith & e.Categories) == 0 || (e.CollidesWith & _categories) == 0)
             return;
-        if (JointKeepsApart(ba, bb))
-            return;
-        XForm xb = e.Pose;
-        if (_overlap.Test(f.Shape, _child, ref _pose, e.Fixture.Shape, e.Child, ref xb))
+        XForm xb = body.Pose;
+        if (_overlap.Test(_fixture!.Shape, _child, ref _pose, e.Fixture.Shape, e.Child, ref xb))
             Found.Add((_collider!, other));
     }
 
@@ -189,6 +207,11 @@ internal sealed class TriggerScan
         if (Overlaps(_fixture!, _child, g, childIndex, _overlap))
             Found.Add((_collider!, other));
     }
+
+    /// <summary>The solver's own box overlap test (touching counts; a box with a NaN in it overlaps everything), here where it can be inlined.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Overlap(in AABB a, in AABB b) =>
+        !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
 
     private static bool JointKeepsApart(Body a, Body b)
     {

@@ -186,6 +186,40 @@ public class ContactCallbackTests : PhysicsTest
     }
 
     [Fact]
+    public void Pairs_that_part_and_meet_again_are_new_each_time_while_others_take_their_place()
+    {
+        World.Gravity = Vector2.Zero;
+        BoxCollider2D zone = StaticBox("zone", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        Rigidbody2D a = Box("a", Vector2.Zero);
+        Rigidbody2D b = Box("b", new Vector2(10f, 0f));
+        Listen(zone.SceneObject);
+        Steps(1);
+        // The two swap places step by step: each step's pair is in the place the other's was,
+        // and the pair ended is heard of before the one begun.
+        for (int i = 0; i < 3; i++)
+        {
+            (i % 2 == 0 ? a : b).Transform.Position = new Vector3(10f, 0f, 0f);
+            (i % 2 == 0 ? b : a).Transform.Position = Vector3.Zero;
+            Steps(1);
+        }
+        // Out for a step and back in the same place.
+        b.Transform.Position = new Vector3(10f, 0f, 0f);
+        Steps(1);
+        b.Transform.Position = Vector3.Zero;
+        Steps(1);
+
+        Assert.Equal(new[]
+        {
+            "zone entered a",
+            "zone exited a", "zone entered b",
+            "zone exited b", "zone entered a",
+            "zone exited a", "zone entered b",
+            "zone exited b",
+            "zone entered b",
+        }, _log);
+    }
+
+    [Fact]
     public void Trigger_hears_of_shapes_taken_off_and_put_on_a_body_inside_it()
     {
         World.Gravity = Vector2.Zero;
