@@ -330,6 +330,7 @@ public abstract class Collider2D : Component
     /// </summary>
     public void RefreshFilter()
     {
+        FilterChanges++;
         int layer = SceneObject.Layer;
         RegisteredLayer = layer;
         RegisteredMatrixVersion = PhysicsLayers.Version;
@@ -351,6 +352,9 @@ public abstract class Collider2D : Component
             }
         }
     }
+
+    /// <summary>Moves on whenever any collider's layer or layer filter is worked out again, so that what is worked out from them can be kept until then. Changed on the main thread only.</summary>
+    internal static int FilterChanges { get; private set; }
 
     /// <summary>Adds the shapes, in the body's frame (metres), that <paramref name="frame"/> maps this collider's local space to.</summary>
     internal abstract void CreateShapes(in ShapeFrame frame, float density, List<Shape> shapes);

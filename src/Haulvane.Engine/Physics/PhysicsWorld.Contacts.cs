@@ -41,6 +41,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Trigger fixtures on enabled bodies, before those meeting no layer in use are left out.</summary>
     private readonly List<Fixture> _triggerCandidates = new(64);
     private Category _fixedSolid;
+    private (int Structure, int Filters, int BodyTypes) _triggersKey;
+    private bool _triggersMade;
     private bool _anyTrigger;
 
     private enum PairEventKind
@@ -189,6 +191,24 @@ public sealed partial class PhysicsWorld
     /// <summary>Before a step: which layers colliders are on, and which of those hold fixed solid shapes, for the trigger pass.</summary>
     private void PrepareTriggers()
     {
+        // What is looked at below changes only with bodies, shapes, layers, filters or body
+        // types: in between, the list made last is still right and only its boxes of fixed
+        // triggers (which set-up may have moved) and who hears need working out again.
+        var key = (_structureVersion, Collider2D.FilterChanges, Rigidbody2D.BodyTypeChanges);
+        if (_triggersMade && key == _triggersKey)
+        {
+            _triggers.Refresh();
+            return;
+        }
+        _triggersKey = key;
+        _triggersMade = true;
+        _fixedSolid = ListTriggers(_triggers);
+        _anyTrigger = _triggers.Count > 0;
+    }
+
+    /// <summary>Makes <paramref name="triggers"/> the trigger fixtures to look at; returns the layers of fixed solid shapes.</summary>
+    private Category ListTriggers(TriggerList triggers)
+    {
         // Layers no collider is on cannot be met: a trigger that meets only those (a camera's
         // confining shape, whose matrix row is open to the unnamed layers) is skipped.
         var present = Category.None;
@@ -215,14 +235,13 @@ public sealed partial class PhysicsWorld
                 fixedSolid |= bit;
             }
         }
-        _fixedSolid = fixedSolid;
-        _triggers.Clear();
+        triggers.Clear();
         for (int i = 0; i < _triggerCandidates.Count; i++)
         {
             if ((_triggerCandidates[i].CollidesWith & present) != Category.None)
-                _triggers.Add(_triggerCandidates[i]);
+                triggers.Add(_triggerCandidates[i]);
         }
-        _anyTrigger = _triggers.Count > 0;
+        return fixedSolid;
     }
 
     /// <summary>Overlaps of every trigger (see <see cref="TriggerScan"/>): each group's share found with its step, the rest here, merged in group order.</summary>

@@ -517,13 +517,19 @@ public sealed class Rigidbody2D : Component
         _dynamicMass = b.Mass;
     }
 
+    /// <summary>Moves on whenever a solver body changes type, so that what is worked out from types can be kept until then. Changed on the main thread only.</summary>
+    internal static int BodyTypeChanges { get; private set; }
+
     /// <summary>Applies type, constraints, damping and sweeping to the body.</summary>
     internal void ApplySettings()
     {
         Body? b = Body;
         if (b == null)
             return;
-        b.BodyType = EffectiveType;
+        AetherBodyType type = EffectiveType;
+        if (b.BodyType != type)
+            BodyTypeChanges++;
+        b.BodyType = type;
         b.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         b.LinearDamping = _linearDamping;
         b.AngularDamping = _angularDamping;

@@ -87,6 +87,19 @@ internal sealed class TriggerList
             Compute(fixture, body, _boxes.AsSpan(t.First, children));
     }
 
+    /// <summary>For a list kept from the step before: who hears, and the fixed triggers' boxes, worked out again.</summary>
+    public void Refresh()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref Trigger t = ref _items[i];
+            t.Hears = t.Collider.HearsTriggers;
+            t.Stamp = -1;
+            if (t.Fixed)
+                Compute(t.Fixture, t.Body, _boxes.AsSpan(t.First, t.Children));
+        }
+    }
+
     /// <summary>The boxes last worked out for <paramref name="t"/>.</summary>
     public ReadOnlySpan<AABB> Boxes(ref Trigger t) => new(_boxes, t.First, t.Children);
 

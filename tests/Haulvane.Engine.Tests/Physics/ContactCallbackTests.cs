@@ -263,6 +263,37 @@ public class ContactCallbackTests : PhysicsTest
     }
 
     [Fact]
+    public void Trigger_follows_filters_layers_and_body_types_changed_between_steps()
+    {
+        World.Gravity = Vector2.Zero;
+        var carrier = new SceneObject("carrier");
+        carrier.AddComponent<Rigidbody2D>();
+        var sensor = carrier.AddComponent<BoxCollider2D>();
+        sensor.IsTrigger = true;
+        sensor.Size = new Vector2(3f, 3f);
+        Rigidbody2D post = Box("post", Vector2.Zero);
+        post.SceneObject.Layer = 10;
+        Listen(carrier);
+        Steps(2);
+        sensor.ExcludeLayers = 1 << 10;
+        Steps(1);
+        sensor.ExcludeLayers = 0;
+        Steps(1);
+        Assert.Equal(new[] { "carrier entered post", "carrier exited post", "carrier entered post" }, _log);
+
+        // The post is then found only among fixed shapes, which its layer had none of before.
+        _log.Clear();
+        post.BodyType = RigidbodyType2D.Static;
+        Steps(2);
+        Assert.Empty(_log);
+
+        post.SceneObject.Layer = 11;
+        PhysicsLayers.SetCollision(0, 11, false);
+        Steps(1);
+        Assert.Equal(new[] { "carrier exited post" }, _log);
+    }
+
+    [Fact]
     public void Pairs_nobody_hears_still_answer_is_touching_and_a_listener_added_later_hears_the_next_step()
     {
         EdgeCollider2D ground = Ground();
