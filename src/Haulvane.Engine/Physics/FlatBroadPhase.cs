@@ -19,8 +19,6 @@ namespace Haulvane.Engine.Physics;
 /// </summary>
 internal sealed class FlatBroadPhase : IBroadPhase
 {
-    private const int NullProxy = -1;
-
     /// <summary>Stands for a branch node of the tree in the free list; never handed to a caller.</summary>
     private const int Branch = -2;
 
@@ -43,10 +41,7 @@ internal sealed class FlatBroadPhase : IBroadPhase
     private int _capacity;
     private int _nodeCount;
 
-    private int[] _moveBuffer = new int[64];
-    private int _moveCount;
-    private long[] _pairs = new long[256];
-    private int _pairCount;
+    private readonly NewPairs _new = new();
 
     public FlatBroadPhase()
     {
@@ -73,17 +68,13 @@ internal sealed class FlatBroadPhase : IBroadPhase
         _live[ProxyCount] = proxyId;
         _liveFat[ProxyCount] = fat;
         ProxyCount++;
-        BufferMove(proxyId);
+        _new.AddMoved(proxyId);
         return proxyId;
     }
 
     public void RemoveProxy(int proxyId)
     {
-        for (int i = 0; i < _moveCount; i++)
-        {
-            if (_moveBuffer[i] == proxyId)
-                _moveBuffer[i] = NullProxy;
-        }
+        _new.ForgetMoved(proxyId);
         // The tree frees the leaf's branch node first, then the leaf; a lone leaf has none.
         if (ProxyCount > 1)
             Release(Branch);
@@ -118,10 +109,10 @@ internal sealed class FlatBroadPhase : IBroadPhase
             b.UpperBound.Y += d.Y;
         _fat[proxyId] = b;
         _liveFat[_slot[proxyId]] = b;
-        BufferMove(proxyId);
+        _new.AddMoved(proxyId);
     }
 
-    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+    public void TouchProxy(int proxyId) => _new.AddMoved(proxyId);
 
     public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _fat[proxyId];
 
@@ -133,12 +124,11 @@ internal sealed class FlatBroadPhase : IBroadPhase
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
-        _pairCount = 0;
         int count = ProxyCount;
-        for (int j = 0; j < _moveCount; j++)
+        for (int j = 0; j < _new.MovedCount; j++)
         {
-            int moved = _moveBuffer[j];
-            if (moved == NullProxy)
+            int moved = _new.Moved(j);
+            if (moved == NewPairs.NullProxy)
                 continue;
             AABB fat = _fat[moved];
             for (int k = 0; k < count; k++)
@@ -147,21 +137,10 @@ internal sealed class FlatBroadPhase : IBroadPhase
                     continue;
                 int other = _live[k];
                 if (other != moved)
-                    AddPair(moved, other);
+                    _new.AddPair(moved, other);
             }
         }
-        _moveCount = 0;
-
-        KeyedPairBroadPhase.SortPairs(_pairs, _pairCount);
-        long previous = -1;
-        for (int i = 0; i < _pairCount; i++)
-        {
-            long key = _pairs[i];
-            if (key == previous)
-                continue;
-            previous = key;
-            callback((int)(uint)key, (int)(key >> 32));
-        }
+        _new.Report(callback);
     }
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
@@ -228,20 +207,6 @@ internal sealed class FlatBroadPhase : IBroadPhase
             LowerBound = new Vector2(MathF.Min(p1.X, t.X), MathF.Min(p1.Y, t.Y)),
             UpperBound = new Vector2(MathF.Max(p1.X, t.X), MathF.Max(p1.Y, t.Y)),
         };
-    }
-
-    private void AddPair(int a, int b)
-    {
-        if (_pairCount == _pairs.Length)
-            Array.Resize(ref _pairs, _pairs.Length * 2);
-        _pairs[_pairCount++] = KeyedPairBroadPhase.PairKey(a, b);
-    }
-
-    private void BufferMove(int proxyId)
-    {
-        if (_moveCount == _moveBuffer.Length)
-            Array.Resize(ref _moveBuffer, _moveBuffer.Length * 2);
-        _moveBuffer[_moveCount++] = proxyId;
     }
 
     /// <summary>The next node number the tree would hand out, growing its pool as it does.</summary>
