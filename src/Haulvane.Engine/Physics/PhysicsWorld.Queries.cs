@@ -338,7 +338,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < triggers.Count; i++)
         {
             Collider2D c = triggers[i];
-            if (!c.IsTrigger)
+            // A trigger off the ray's layers is passed over before its shape is tried: the
+            // autopilot casts three dozen rays a step for the road alone.
+            if (!c.IsTrigger || (_rayMask & (1 << c.SceneObject.Layer)) == 0)
                 continue;
             for (int f = 0; f < c.Fixtures.Count; f++)
             {
