@@ -78,6 +78,15 @@ public abstract class Collider2D : Component
     /// <summary>The world pose an own static body was last given: x, y (metres), rotation (degrees).</summary>
     internal Vector3 OwnPose;
 
+    /// <summary>
+    /// The transform chain's version and the hierarchy epoch when a collider with a body of its
+    /// own was last found where <see cref="OwnPose"/> says: while both hold, it has not moved nor
+    /// changed scale, and the per-step check passes it by (the road's pieces never move).
+    /// </summary>
+    internal long CheckedChainVersion = -1;
+
+    internal int CheckedEpoch;
+
     /// <summary>True: reports overlaps through trigger callbacks and is passed through; false: a solid shape.</summary>
     public bool IsTrigger
     {

@@ -827,6 +827,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         if (!collider.Registered || collider.ShapeDirty)
             return;
         collider.ShapeDirty = true;
+        collider.CheckedChainVersion = -1;
         _dirtyColliders.Add(collider);
     }
 
@@ -1106,14 +1107,29 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                 _checkNesting = true;
                 continue;
             }
+            long ownChain = 0;
+            if (c.OwnBody != null)
+            {
+                ownChain = c.Transform.ChainVersion;
+                if (ownChain == c.CheckedChainVersion && c.CheckedEpoch == Scenes.Transform.HierarchyEpoch)
+                    continue;
+            }
+            bool rebuilt = false;
             if (!FrameUnchanged(c, obj, bodyObject))
             {
                 if (ShapeFrame.Of(obj, bodyObject) != c.Frame)
                 {
                     MarkShapeDirty(c);
-                    continue;
+                    // The rebuild makes the shapes again on the body as it stands: a body of
+                    // the collider's own must still be put where the object now is.
+                    if (c.OwnBody == null)
+                        continue;
+                    rebuilt = true;
                 }
-                RememberFrame(c, obj, bodyObject);
+                else
+                {
+                    RememberFrame(c, obj, bodyObject);
+                }
             }
             if (c.OwnBody is { } own)
             {
@@ -1127,6 +1143,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                     if (c.Replicas.Count > 0)
                         InvalidateReplicaWindows();
                     c.OwnPose = new Vector3(p.X, p.Y, r);
+                }
+                if (!rebuilt)
+                {
+                    c.CheckedChainVersion = ownChain;
+                    c.CheckedEpoch = Scenes.Transform.HierarchyEpoch;
                 }
             }
         }

@@ -37,6 +37,43 @@ public class QueryTests : PhysicsTest
         Assert.Equal(2, World.Raycast(new Vector2(0f, 0f), new Vector2(0f, -1f), float.PositiveInfinity, Physics2D.AllLayers, _hits));
     }
 
+    /// <summary>A fixed shape is passed over while nothing above it moves; a move of its own or of a parent, turn or scale included, is still seen.</summary>
+    [Theory]
+    [InlineData("own")]
+    [InlineData("parent")]
+    [InlineData("parent turned")]
+    [InlineData("parent scaled")]
+    public void A_fixed_shape_is_found_where_it_and_its_parents_put_it(string moved)
+    {
+        var road = new Engine.Scenes.SceneObject("road");
+        var piece = new Engine.Scenes.SceneObject("box", road);
+        piece.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        BoxCollider2D box = piece.AddComponent<BoxCollider2D>();
+        box.Size = Vector2.One;
+        Steps(3);
+        Assert.Equal("box", World.OverlapPoint(new Vector2(2f, 0f))?.Name);
+
+        switch (moved)
+        {
+            case "own":
+                box.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+                break;
+            case "parent":
+                road.Transform.Position = new Vector3(3f, 0f, 0f);
+                break;
+            case "parent turned":
+                road.Transform.Rotation = 90f;
+                break;
+            default:
+                road.Transform.LocalScale = new Vector3(2.5f, 1f, 1f);
+                break;
+        }
+        Steps(1);
+
+        Assert.Null(World.OverlapPoint(new Vector2(2f, 0f)));
+        Assert.Equal("box", World.OverlapPoint(new Vector2(5f, 0f) + (moved == "parent turned" ? new Vector2(-5f, 2f) : Vector2.Zero))?.Name);
+    }
+
     [Theory]
     [InlineData(3, 3)]
     [InlineData(10, 5)]
