@@ -35,6 +35,12 @@ internal sealed class FlatBroadPhase : IBroadPhase
     private int[] _live = new int[FirstCapacity];
     private AABB[] _liveFat = new AABB[FirstCapacity];
 
+    /// <summary>Scratch for a sweep: moved marks by proxy number, left edges and numbers in order, the boxes still reaching.</summary>
+    private bool[] _isMoved = new bool[FirstCapacity];
+    private float[] _sweepLeft = new float[FirstCapacity];
+    private int[] _sweepIds = new int[FirstCapacity];
+    private int[] _active = new int[FirstCapacity];
+
     /// <summary>The tree's free list, top last.</summary>
     private int[] _free = new int[FirstCapacity];
     private int _freeCount;
@@ -124,6 +130,16 @@ internal sealed class FlatBroadPhase : IBroadPhase
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
+        if (_new.MovedCount > SweepFrom)
+            SweepPairs();
+        else
+            ScanPairs();
+        _new.Report(callback);
+    }
+
+    /// <summary>A few moved boxes, as in a racing step: each against every box.</summary>
+    private void ScanPairs()
+    {
         int count = ProxyCount;
         for (int j = 0; j < _new.MovedCount; j++)
         {
@@ -140,7 +156,57 @@ internal sealed class FlatBroadPhase : IBroadPhase
                     _new.AddPair(moved, other);
             }
         }
-        _new.Report(callback);
+    }
+
+    /// <summary>Moved boxes past which a step sweeps along x instead of scanning every box for each.</summary>
+    private const int SweepFrom = 32;
+
+    /// <summary>
+    /// Many moved boxes, as when a world is made with the whole road in it: every box is taken
+    /// left to right by its left edge, and tested only against the earlier ones that still reach
+    /// it, a pair counting when either of its boxes moved. The pairs are the scan's, found in
+    /// a time that grows with the boxes rather than with their square.
+    /// </summary>
+    private void SweepPairs()
+    {
+        int count = ProxyCount;
+        for (int j = 0; j < _new.MovedCount; j++)
+        {
+            int moved = _new.Moved(j);
+            if (moved != NewPairs.NullProxy)
+                _isMoved[moved] = true;
+        }
+        for (int k = 0; k < count; k++)
+        {
+            _sweepLeft[k] = _liveFat[k].LowerBound.X;
+            _sweepIds[k] = _live[k];
+        }
+        Array.Sort(_sweepLeft, _sweepIds, 0, count);
+        int active = 0;
+        for (int k = 0; k < count; k++)
+        {
+            int id = _sweepIds[k];
+            ref AABB box = ref _fat[id];
+            int kept = 0;
+            for (int a = 0; a < active; a++)
+            {
+                int other = _active[a];
+                // Wholly left of this box, so of every box still to come: it leaves the sweep.
+                if (_fat[other].UpperBound.X < box.LowerBound.X)
+                    continue;
+                _active[kept++] = other;
+                if ((_isMoved[id] || _isMoved[other]) && AABB.TestOverlap(ref _fat[other], ref box))
+                    _new.AddPair(id, other);
+            }
+            active = kept;
+            _active[active++] = id;
+        }
+        for (int j = 0; j < _new.MovedCount; j++)
+        {
+            int moved = _new.Moved(j);
+            if (moved != NewPairs.NullProxy)
+                _isMoved[moved] = false;
+        }
     }
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
@@ -222,6 +288,10 @@ internal sealed class FlatBroadPhase : IBroadPhase
             Array.Fill(_slot, -1, old, _capacity - old);
             Array.Resize(ref _live, _capacity);
             Array.Resize(ref _liveFat, _capacity);
+            Array.Resize(ref _isMoved, _capacity);
+            Array.Resize(ref _sweepLeft, _capacity);
+            Array.Resize(ref _sweepIds, _capacity);
+            Array.Resize(ref _active, _capacity);
             if (_free.Length < _capacity)
                 Array.Resize(ref _free, _capacity);
             for (int i = _capacity - 1; i >= _nodeCount; i--)

@@ -13,10 +13,13 @@ public class FlatBroadPhaseTests
     /// would be made in another order and a race would run differently.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Numbers_boxes_and_pairs_are_the_solvers_own(int seed)
+    [InlineData(1, 7)]
+    [InlineData(2, 7)]
+    [InlineData(3, 7)]
+    // Many moves between steps, as when a world is made: the pairs are found by a sweep.
+    [InlineData(4, 150)]
+    [InlineData(5, 400)]
+    public void Numbers_boxes_and_pairs_are_the_solvers_own(int seed, int opsPerStep)
     {
         var random = new Random(seed);
         var tree = new DynamicTreeBroadPhase();
@@ -59,7 +62,7 @@ public class FlatBroadPhaseTests
             }
 
             Assert.Equal(tree.ProxyCount, flat.ProxyCount);
-            if (op % 7 == 0)
+            if (op % opsPerStep == 0)
             {
                 treePairs.Clear();
                 flatPairs.Clear();
