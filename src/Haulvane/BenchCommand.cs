@@ -116,6 +116,7 @@ internal static class BenchCommand
                     OneThreadStepCostRatio = oneThread.StepCostRatio,
                     OneThreadSettledStepCostRatio = oneThread.SettledStepCostRatio,
                     OneThreadRealtimeFactor = oneThread.RealtimeFactor,
+                    ProcessCpuToOneThreadCpu = oneThread.ProcessCpuMicrosecondsPerStep > 0 ? r.ProcessCpuMicrosecondsPerStep / oneThread.ProcessCpuMicrosecondsPerStep : 0,
                 };
                 MixerBench.Result mixer = MixerBench.Run();
                 r = r with { MixerMicrosecondsPer20Ms = mixer.MicrosecondsPerBlock, MixerAllocatedBytesPer20Ms = mixer.AllocatedBytesPerBlock, MixerSources = mixer.Sources };
@@ -147,7 +148,7 @@ internal static class BenchCommand
             ? string.Create(c, $"on {r.Threads} thread(s), the quickest of 1 to {r.ThreadTrials.Count} ({string.Join(", ", r.ThreadTrials.Select((f, i) => string.Create(c, $"{i + 1}: {f:0}x at CPU {r.ThreadTrialsProcessCpuToWall[i]:0.00}x wall")))})")
             : string.Create(c, $"on {r.Threads} thread(s)");
         string text = string.Create(c, $"{r.Scenario} {threads}: {r.RealtimeFactor:0}x real time (best of {runCount} run{(runCount == 1 ? "" : "s")}: {runs}), cold first run {r.ColdRealtimeFactor:0}x, one thread {r.OneThreadRealtimeFactor:0}x\n")
-            + string.Create(c, $"  {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, process CPU {r.ProcessCpuToWall:0.00}x wall, workers start {r.WorkerStartMicroseconds:0.0} µs after a step is handed out\n")
+            + string.Create(c, $"  {r.MicrosecondsPerStep:0.0} µs a step, {r.AllocatedBytesPerStep:0.##} B allocated a step, process CPU {r.ProcessCpuToWall:0.00}x wall ({r.ProcessCpuToWholeWall:0.00}x over the whole stretch, bare world included; {r.ProcessCpuToOneThreadCpu:0.00}x the one-thread run's CPU a step), workers start {r.WorkerStartMicroseconds:0.0} µs after a step is handed out\n")
             + string.Create(c, $"  game step {r.StepCostRatio:0.00}x the running bare solver world's step ({r.GameStepMicroseconds:0.0} / {r.BareStepMicroseconds:0.0} µs), on one thread {r.OneThreadStepCostRatio:0.00}x; {r.CpuCostRatio:0.00}x its own solver's processor time\n")
             + string.Create(c, $"  against the bare world's step right after settling, as earlier figures were taken: {r.SettledStepCostRatio:0.00}x ({r.SettledBareStepMicroseconds:0.0} µs), on one thread {r.OneThreadSettledStepCostRatio:0.00}x");
         text += string.Create(c, $"\n  of the game step: physics world {r.WorldStepMicroseconds:0.0} µs (the rest the components' physics-step calls), of it {r.GroupsWallMicroseconds:0.0} µs for the groups' pieces, side by side or not; the pieces {r.GroupPiecesMicroseconds:0.0} µs, their solvers {r.SolverMicroseconds:0.0} µs (added up over the groups); road copies in the groups' broad phases {r.FixedShapeCopiesInTree} of {r.FixedShapeCopies}");

@@ -135,6 +135,8 @@ public sealed class CommandLineTests
         Assert.All(trials, f => Assert.True(f > 0));
         Assert.Equal(Array.IndexOf(trials, trials.Max()) + 1, used);
         Assert.Equal(trials.Length, root.GetProperty("threadTrialsProcessCpuToWall").GetArrayLength());
+        Assert.True(root.GetProperty("processCpuToWholeWall").GetDouble() > 0);
+        Assert.True(root.GetProperty("processCpuToOneThreadCpu").GetDouble() > 0);
     }
 
     [WindowFact]

@@ -458,6 +458,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
     {
         if (m.Steps++ % Math.Max(1, BareWorldEvery) != 0)
             return;
+        // Workers woken for this step would spin through the bare world's steps, and their spin
+        // would be booked as the game's processor time: they sleep until the bare world is done.
+        if (_plannedThreads > 1)
+            StepWorkers.Shared.CancelPrepared();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         BareWorldMirror.Sample sample = _mirror.Measure(_worlds, _structureVersion, dt, _iterations);
@@ -467,6 +471,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         m.BareWorldSamples++;
         m.MeasuringTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         m.MeasuringBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        // Woken again on the game's time, so the detour does not hide their wake-up.
+        if (_plannedThreads > 1)
+            StepWorkers.Shared.Prepare(_plannedThreads);
     }
 
     private void AddGroupTimes(SolverMeasurements m, long wall)

@@ -47,9 +47,33 @@ public sealed record BenchResult(
     [JsonPropertyName("workerStartMicroseconds")]
     public double WorkerStartMicroseconds { get; init; }
 
-    /// <summary>The whole process's processor time on all threads over wall time while measuring: spinning and waiting threads show here.</summary>
+    /// <summary>
+    /// The whole process's processor time on all threads over wall time while the game steps:
+    /// spinning and waiting threads show here. The bare world's stepping, on one thread, is left
+    /// out of both, as it is of the game's time.
+    /// </summary>
     [JsonPropertyName("processCpuToWall")]
     public double ProcessCpuToWall { get; init; }
+
+    /// <summary>
+    /// The same over the whole measured stretch, bare world included, as this figure was taken
+    /// before: the bare world's single-threaded steps water it down.
+    /// </summary>
+    [JsonPropertyName("processCpuToWholeWall")]
+    public double ProcessCpuToWholeWall { get; init; }
+
+    /// <summary>The whole process's processor time per step, microseconds, while measuring (all threads, waits and spins included), less the bare world's stepping.</summary>
+    [JsonPropertyName("processCpuMicrosecondsPerStep")]
+    public double ProcessCpuMicrosecondsPerStep { get; init; }
+
+    /// <summary>
+    /// <see cref="ProcessCpuMicrosecondsPerStep"/> over the same of the one-thread run: what
+    /// stepping side by side costs in processor time beyond the work itself (wake-ups, waits,
+    /// spins, caches shared between cores). It bounds <see cref="ProcessCpuToWall"/> from below
+    /// by the speed-up, since threads never make the work smaller.
+    /// </summary>
+    [JsonPropertyName("processCpuToOneThreadCpu")]
+    public double ProcessCpuToOneThreadCpu { get; init; }
 
     /// <summary>The first run of the process, nothing warmed up: what a player's first race costs.</summary>
     [JsonPropertyName("coldRealtimeFactor")]
@@ -235,6 +259,9 @@ public static class BenchScenarios
         // The bare world stepped beside the game is left out of the game's time.
         double wall = (t1 - t0 - measured.MeasuringTicks) / (double)Stopwatch.Frequency;
         double wholeWall = (t1 - t0) / (double)Stopwatch.Frequency;
+        // The bare world steps on the stepping thread alone: its wall time is all the processor
+        // time it takes (workers spinning meanwhile still count as the game's).
+        double gameCpu = processCpu - (measured.MeasuringTicks / (double)Stopwatch.Frequency);
         (long delay1, long starts1) = Engine.Physics.PhysicsWorld.WorkerStartDelay;
         int mostUsed = 1;
         for (int n = 1; n < stepsOnThreads.Length; n++)
@@ -264,7 +291,9 @@ public static class BenchScenarios
             WorkerStartMicroseconds = starts1 == starts0 ? 0 : (delay1 - delay0) * 1e6 / Stopwatch.Frequency / (starts1 - starts0),
             SettledBareStepMicroseconds = settledBareStep * 1e6 / Stopwatch.Frequency,
             SettledStepCostRatio = settledBareStep == 0 ? 0 : gameStep / settledBareStep,
-            ProcessCpuToWall = wholeWall == 0 ? 0 : processCpu / wholeWall,
+            ProcessCpuToWall = wall <= 0 ? 0 : gameCpu / wall,
+            ProcessCpuToWholeWall = wholeWall == 0 ? 0 : processCpu / wholeWall,
+            ProcessCpuMicrosecondsPerStep = steps == 0 ? 0 : gameCpu * 1e6 / steps,
             FixedShapeCopiesInTree = copiesInTree,
             WorldStepMicroseconds = PerStep(measured.WorldStepTicks - measured.MeasuringTicks, measured.Steps),
             SolverMicroseconds = PerStep(measured.SolverTicks, measured.Steps),
