@@ -40,15 +40,16 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The trigger colliders, in the order of all colliders, for the queries' own pass over
     /// triggers: a race has a few dozen among several hundred colliders, and a bot or the
-    /// autopilot casts rays every step. Made again after any collider comes, goes or is rebuilt
-    /// (which is how a change of <see cref="Collider2D.IsTrigger"/> reaches the solver).
+    /// autopilot casts rays every step. Made again once the pending pass changed anything: only
+    /// it adds, removes and rebuilds colliders (which is how a change of
+    /// <see cref="Collider2D.IsTrigger"/> reaches the solver).
     /// </summary>
     private readonly List<Collider2D> _triggerColliders = new();
-    private bool _triggersStale = true;
+    private int _triggerCollidersStructure = -1;
 
     private List<Collider2D> TriggerColliders()
     {
-        if (_triggersStale)
+        if (_triggerCollidersStructure != _structureVersion)
         {
             _triggerColliders.Clear();
             for (int i = 0; i < _colliders.Count; i++)
@@ -56,7 +57,7 @@ public sealed partial class PhysicsWorld
                 if (_colliders[i].IsTrigger)
                     _triggerColliders.Add(_colliders[i]);
             }
-            _triggersStale = false;
+            _triggerCollidersStructure = _structureVersion;
         }
         return _triggerColliders;
     }

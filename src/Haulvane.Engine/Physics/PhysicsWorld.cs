@@ -962,7 +962,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
                 return;
             c.Registered = true;
             _colliders.Add(c);
-            _triggersStale = true;
             MarkShapeDirty(c);
             return;
         }
@@ -971,7 +970,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         RemoveFixtures(c);
         DestroyOwnBody(c);
         _colliders.Remove(c);
-        _triggersStale = true;
         c.Registered = false;
         c.ShapeDirty = false;
         c.Attached = null;
@@ -1009,7 +1007,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, StepWorkers.IGroupSte
         if (!c.ShapeDirty)
             return;
         c.ShapeDirty = false;
-        _triggersStale = true;
         if (!c.Registered)
             return;
         RemoveFixtures(c);
