@@ -6,8 +6,8 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Haulvane.Engine.Physics;
 
 /// <summary>
-/// A broad phase without a tree, for a group's world: one truck with its cargo and the few dozen
-/// road copies near it. The solver's tree took a moving shape out and put it back in each time
+/// A broad phase without a tree, for a group's world: one truck with its cargo and the couple
+/// of hundred road copies near it. The solver's tree took a moving shape out and put it back in each time
 /// it left its enlarged box, every other step at racing speed, and that upkeep cost more than
 /// testing every box in a short list does. The answers are the tree's own: the same enlarged
 /// boxes, worked out with the same arithmetic, the same new pairs sorted the same way, and the
